@@ -1,0 +1,12 @@
+using Coilfall.Platform;
+
+namespace Coilfall;
+
+public sealed partial class Main
+{
+    /// <summary>Writes a number onto a label, without a new string when it already shows it.</summary>
+    internal static void SetText(Label label, int value)
+    {
+        label.Text = value.ToString();
+    }
+}

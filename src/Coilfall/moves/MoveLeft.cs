@@ -1,0 +1,9 @@
+namespace Coilfall;
+
+public sealed partial class Main
+{
+    public void MoveLeft()
+    {
+        _ = _field;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Coilfall.Platform;
+
+/// <summary>A controller of a screen: started once when its screen opens, updated every frame.</summary>
+public abstract class Behaviour
+{
+    private Dictionary<string, Action>? methodsByName;
+
+    protected Behaviour(Engine engine) => Engine = engine;
+
+    public Engine Engine { get; }
+
+    /// <summary>Runs once when the screen opens, after every controller has been created.</summary>
+    public virtual void Start()
+    {
+    }
+
+    /// <summary>Runs once per frame while the screen is open.</summary>
+    public virtual void Update()
+    {
+    }
+
+    protected double ClockRate
+    {
+        get => Engine.Clock.Rate;
+        set => Engine.Clock.Rate = value;
+    }
+
+    /// <summary>A copy of a template object, placed on the open screen.</summary>
+    protected T Instantiate<T>(T template, string name) where T : SceneObject
+    {
+        var copy = (T)template.Copy(name);
+        Engine.OpenScreen?.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Starts a timed routine; its first step runs before this returns.</summary>
+    protected Routine StartCoroutine(IEnumerator<double> routine, [CallerArgumentExpression(nameof(routine))] string name = "")
+        => Engine.Scheduler.Start(routine, name);
+
+    protected void StopCoroutine(Routine? routine) => Engine.Scheduler.Stop(routine);
+
+    /// <summary>Calls the public method of this controller with that name after a delay of game time.</summary>
+    protected void Invoke(string method, double delay)
+        => Engine.Scheduler.Invoke(method, MethodNamed(method), delay);
+
+    private Action MethodNamed(string method)
+    {
+        methodsByName ??= [];
+        if (!methodsByName.TryGetValue(method, out Action? action))
+        {
+            MethodInfo info = GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)
+                ?? throw new ArgumentException($"{GetType().Name} has no public method {method}()", nameof(method));
+            action = info.CreateDelegate<Action>(this);
+            methodsByName[method] = action;
+        }
+        return action;
+    }
+}

@@ -1,0 +1,63 @@
+namespace Coilfall.Platform;
+
+/// <summary>Plays a short sound by name; the headless game keeps quiet.</summary>
+public interface ISoundPlayer
+{
+    void Play(string sound);
+}
+
+/// <summary>
+/// The services a screen's controllers use: clock and routines, input, settings, randomness,
+/// the screen's size and the switch to another screen.
+/// </summary>
+public sealed class Engine
+{
+    private sealed class Silence : ISoundPlayer
+    {
+        public void Play(string sound)
+        {
+        }
+    }
+
+    public Engine(int screenWidth, int screenHeight, IRandomSource random, ISettingsStore settings)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        Random = random;
+        Settings = settings;
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock);
+    }
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public IRandomSource Random { get; }
+    public ISettingsStore Settings { get; }
+    public InputState Input { get; } = new();
+    public ISoundPlayer Sound { get; set; } = new Silence();
+
+    /// <summary>The open screen's clock; a new screen starts at game time 0 with the same rate.</summary>
+    public GameClock Clock { get; private set; }
+
+    /// <summary>The open screen's routines and delayed calls; dropped when the screen closes.</summary>
+    public Scheduler Scheduler { get; private set; }
+
+    /// <summary>The screen asked for by the rules, opened at the end of the frame; -1 for none.</summary>
+    public int RequestedScreen { get; private set; } = -1;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The screen being built or open; copies of templates join its objects.</summary>
+    public Screen? OpenScreen { get; set; }
+
+    public void LoadScreen(int index) => RequestedScreen = index;
+
+    public void Quit() => QuitRequested = true;
+
+    internal void BeginScreen()
+    {
+        Clock = new GameClock { Rate = Clock.Rate };
+        Scheduler = new Scheduler(Clock);
+        RequestedScreen = -1;
+    }
+}

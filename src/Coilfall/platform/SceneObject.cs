@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Coilfall.Platform;
+
+/// <summary>
+/// Something on a screen that can be shown, placed and scaled. Objects may hang under a parent
+/// (a button on the pause panel): they are seen only while every parent is shown too.
+/// </summary>
+public class SceneObject
+{
+    private List<string>? playedClips;
+
+    public SceneObject(string name) => Name = name;
+
+    public string Name { get; }
+    public bool Shown { get; set; } = true;
+    public Vector3 Position { get; set; }
+    public Vector3 Scale { get; set; } = Vector3.One;
+    public SceneObject? Parent { get; set; }
+
+    /// <summary>Width and height in world units, for the painter (panels, buttons, flashes).</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>Shown, and so are all of its parents.</summary>
+    public bool Visible
+    {
+        get
+        {
+            for (SceneObject? o = this; o is not null; o = o.Parent)
+            {
+                if (!o.Shown)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Every animation clip played on this object, oldest first.</summary>
+    public IReadOnlyList<string> PlayedClips => (IReadOnlyList<string>?)playedClips ?? [];
+
+    /// <summary>How many clips have been played; the painter starts a clip when this grows.</summary>
+    public int ClipCount => playedClips?.Count ?? 0;
+
+    public void PlayAnimation(string clip)
+    {
+        (playedClips ??= []).Add(clip);
+    }
+
+    /// <summary>A copy of this object as a template: same look, place, scale and visibility.</summary>
+    public virtual SceneObject Copy(string name) => CopyInto(new SceneObject(name));
+
+    protected T CopyInto<T>(T copy) where T : SceneObject
+    {
+        copy.Shown = Shown;
+        copy.Position = Position;
+        copy.Scale = Scale;
+        copy.Parent = Parent;
+        copy.Size = Size;
+        return copy;
+    }
+}
+
+/// <summary>A picture of the atlas. Two pictures are the same only when they are the same object.</summary>
+public sealed class Picture
+{
+    public Picture(string name, int id)
+    {
+        Name = name;
+        Id = id;
+    }
+
+    /// <summary>Stable name that the desktop art draws, such as "Head/3" or "apple".</summary>
+    public string Name { get; }
+
+    /// <summary>Index of the picture in its catalog, so a painter can look it up without hashing.</summary>
+    public int Id { get; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A square that shows one picture.</summary>
+public sealed class Tile : SceneObject
+{
+    public Tile(string name, Picture picture) : base(name) => Picture = picture;
+
+    public Picture Picture { get; set; }
+
+    public override Tile Copy(string name) => CopyInto(new Tile(name, Picture));
+}
+
+/// <summary>A line of text, centred on its position.</summary>
+public sealed class Label : SceneObject
+{
+    public Label(string name, string text) : base(name) => Text = text;
+
+    public string Text { get; set; }
+
+    /// <summary>Height of the letters in world units.</summary>
+    public float FontSize { get; set; } = 0.6f;
+
+    /// <summary>Painted on a plate of its own that hides what lies behind it.</summary>
+    public bool Backdrop { get; set; }
+
+    public override Label Copy(string name) => CopyInto(new Label(name, Text) { FontSize = FontSize, Backdrop = Backdrop });
+}
+
+/// <summary>A button: a caption, the key that also presses it, and what it does.</summary>
+public sealed class Button : SceneObject
+{
+    public Button(string name, string caption, Action onPress) : base(name)
+    {
+        Caption = caption;
+        OnPress = onPress;
+    }
+
+    public string Caption { get; set; }
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The key shown on the button that presses it too ("R", "Esc"); empty for none.</summary>
+    public string KeyHint { get; set; } = "";
+
+    public Action OnPress { get; }
+
+    /// <summary>A press counts only when the player can see and use the button.</summary>
+    public bool CanPress => Enabled && Visible;
+}
+
+/// <summary>A plain coloured area behind other objects: the pause panel, the pepper banner.</summary>
+public sealed class Panel : SceneObject
+{
+    public Panel(string name) : base(name)
+    {
+    }
+}

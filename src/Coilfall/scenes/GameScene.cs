@@ -1,0 +1,139 @@
+using System.Numerics;
+using Coilfall.Platform;
+
+namespace Coilfall.Scenes;
+
+/// <summary>
+/// The game screen: the board's tile template, the picture sets, the labels, the pause panel with
+/// its buttons, the pepper banner, the garnet flash, the thorns and the camera. Everything is
+/// placed in the board's plane, one world unit per cell, tile (r, c) at (c, 20 − r); the view is
+/// centred on x = 4.5 in both layouts, and the header above the board holds the score.
+/// </summary>
+public static class GameScene
+{
+    public const float CentreX = 4.5f;
+    public const float TileDepth = 90f;
+    public const float ThornDepth = 87.37387f;
+    public const float FlashDepth = 85f;
+    public const float BannerDepth = 80f;
+    public const float LabelDepth = 75f;
+    public const float PanelDepth = 70f;
+    public const float PanelItemDepth = 69f;
+
+    public static Screen Build(Engine engine, PictureCatalog pictures)
+    {
+        var screen = new Screen(ScreenBuilder.GameScreen);
+        var game = new Main(engine);
+        var menu = new MainMenu(engine);
+        screen.Game = game;
+        screen.Menu = menu;
+        screen.Controllers.Add(game);
+        screen.Controllers.Add(menu);
+        engine.OpenScreen = screen;
+
+        GivePictures(game, pictures);
+        game.block = new Tile("block", pictures.Block) { Shown = false, Position = new Vector3(0, 0, TileDepth) };
+        game.Camera = screen.Add(new SceneObject("Camera") { Position = new Vector3(CentreX, 10.5f, 0) });
+        game.Score = screen.Add(new Label("Score", "0") { Position = new Vector3(CentreX, 21.45f, LabelDepth), FontSize = 1.0f });
+        game.TapToStart = screen.Add(new Label("TapToStart", "Tap, drag or press a key to start")
+        {
+            Position = new Vector3(CentreX, 12.5f, LabelDepth),
+            FontSize = 0.5f,
+        });
+        game.thornleft = screen.Add(Thorn("thornleft", pictures));
+        game.thornright = screen.Add(Thorn("thornright", pictures));
+        game.GarnetPanel = screen.Add(new Tile("GarnetPanel", pictures.Flash)
+        {
+            Shown = false,
+            Position = new Vector3(CentreX, 10, FlashDepth),
+            Size = new Vector2(5, 5),
+        });
+        game.PepperPanel = PepperBanner(screen);
+        BuildPausePanel(screen, game, menu);
+        screen.Add(new Button("PauseButton", "II", menu.PauseButton)
+        {
+            Position = new Vector3(7.9f, 21.45f, LabelDepth),
+            Size = new Vector2(1.1f, 0.95f),
+            KeyHint = "Esc",
+        });
+        return screen;
+    }
+
+    private static void GivePictures(Main game, PictureCatalog pictures)
+    {
+        game.apple = pictures.Apple;
+        game.banana = pictures.Banana;
+        game.pepper = pictures.Pepper;
+        game.garnet = pictures.Garnet;
+        game.Turle = pictures.Turle;
+        game.Wall = pictures.Wall;
+        game.Head = pictures.Head;
+        game.Body = pictures.Body;
+        game.Tail = pictures.Tail;
+        game.Head_Block = pictures.Head_Block;
+        game.Body_Block = pictures.Body_Block;
+        game.Tail_Block = pictures.Tail_Block;
+    }
+
+    private static Tile Thorn(string name, PictureCatalog pictures) => new(name, pictures.Thorns)
+    {
+        Shown = false,
+        Position = new Vector3(0, 9.4f, ThornDepth),
+        Size = new Vector2(0.5f, 20f),
+    };
+
+    private static Panel PepperBanner(Screen screen)
+    {
+        Panel banner = screen.Add(new Panel("PepperPanel")
+        {
+            Shown = false,
+            Position = new Vector3(CentreX, 18.6f, BannerDepth),
+            Size = new Vector2(7.2f, 1.3f),
+        });
+        screen.Add(new Label("PepperText", "HOT PEPPER! The bottom rows burn")
+        {
+            Parent = banner,
+            Position = new Vector3(CentreX, 18.6f, BannerDepth - 1),
+            FontSize = 0.5f,
+        });
+        return banner;
+    }
+
+    private static void BuildPausePanel(Screen screen, Main game, MainMenu menu)
+    {
+        Panel panel = screen.Add(new Panel("PausePanel")
+        {
+            Shown = false,
+            Position = new Vector3(CentreX, 11.2f, PanelDepth),
+            Size = new Vector2(7.4f, 10.4f),
+        });
+        game.PausePanel = panel;
+        menu.PausePanel = panel;
+
+        PanelLabel(screen, panel, "PauseTitle", "Paused", 15.1f, 1.1f);
+        game.gameOverText = PanelLabel(screen, panel, "gameOverText", "Game over", 15.1f, 1.1f);
+        game.gameOverText.Backdrop = true;
+        PanelLabel(screen, panel, "ScoreCaption", "Score", 13.6f, 0.55f);
+        game.scoreOnPause = PanelLabel(screen, panel, "scoreOnPause", "0", 12.6f, 1.2f);
+        game.continueButton = PanelButton(screen, panel, "continueButton", "Continue", "Enter", 10.6f, menu.ContinueButton);
+        PanelButton(screen, panel, "AnewButton", "Restart", "R", 9.1f, menu.AnewButton);
+        PanelButton(screen, panel, "BakeToMenu", "Menu", "M", 7.6f, menu.BakeToMenu);
+    }
+
+    private static Label PanelLabel(Screen screen, Panel panel, string name, string text, float y, float size)
+        => screen.Add(new Label(name, text)
+        {
+            Parent = panel,
+            Position = new Vector3(CentreX, y, PanelItemDepth),
+            FontSize = size,
+        });
+
+    private static Button PanelButton(Screen screen, Panel panel, string name, string caption, string key, float y, Action press)
+        => screen.Add(new Button(name, caption, press)
+        {
+            Parent = panel,
+            Position = new Vector3(CentreX, y, PanelItemDepth),
+            Size = new Vector2(5.2f, 1.15f),
+            KeyHint = key,
+        });
+}

@@ -1,0 +1,37 @@
+using Coilfall.Platform;
+
+namespace Coilfall.Tests;
+
+/// <summary>Hosts with the game screen open, in either layout.</summary>
+public static class Games
+{
+    public const int Width = 1080;
+    public const int NormalHeight = 2160;
+    public const int TallHeight = 2340;
+
+    public static HeadlessHost Host(bool tall = false, IRandomSource? random = null, ISettingsStore? settings = null)
+        => new(Width, tall ? TallHeight : NormalHeight, random ?? new SeededRandom(1), settings ?? new MemorySettingsStore());
+
+    /// <summary>A host with a new game open.</summary>
+    public static HeadlessHost Open(bool tall = false, IRandomSource? random = null, ISettingsStore? settings = null)
+    {
+        HeadlessHost host = Host(tall, random, settings);
+        host.LoadScreen(1);
+        return host;
+    }
+
+    public static Main Game(this HeadlessHost host) => host.Game ?? throw new InvalidOperationException("the game screen is not open");
+
+    /// <summary>Sets the board from a drawing.</summary>
+    public static void SetBoard(this Main game, string text)
+    {
+        int[,] board = BoardText.Parse(text);
+        if (board.GetLength(1) != game.right_border)
+        {
+            throw new ArgumentException($"the drawing has {board.GetLength(1)} columns; the board has {game.right_border}");
+        }
+        game._field = board;
+    }
+
+    public static string Board(this Main game) => BoardText.Format(game._field);
+}
