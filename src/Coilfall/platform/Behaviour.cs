@@ -28,6 +28,9 @@ public abstract class Behaviour
         set => Engine.Clock.Rate = value;
     }
 
+    /// <summary>A short sound for a moment of the game ("eat", "land" ...); silent without a window.</summary>
+    protected void PlaySound(string sound) => Engine.Sound.Play(sound);
+
     /// <summary>A copy of a template object, placed on the open screen.</summary>
     protected T Instantiate<T>(T template, string name) where T : SceneObject
     {
