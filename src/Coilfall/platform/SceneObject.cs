@@ -93,9 +93,30 @@ public sealed class Tile : SceneObject
 /// <summary>A line of text, centred on its position.</summary>
 public sealed class Label : SceneObject
 {
-    public Label(string name, string text) : base(name) => Text = text;
+    private string text;
+    private int? number;
 
-    public string Text { get; set; }
+    public Label(string name, string text) : base(name) => this.text = text;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            text = value;
+            number = null;
+        }
+    }
+
+    /// <summary>Shows a number; writing the number it already shows makes no new string.</summary>
+    public void ShowNumber(int value)
+    {
+        if (number != value)
+        {
+            text = value.ToString();
+            number = value;
+        }
+    }
 
     /// <summary>Height of the letters in world units.</summary>
     public float FontSize { get; set; } = 0.6f;

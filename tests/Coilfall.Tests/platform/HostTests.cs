@@ -83,4 +83,17 @@ public class HostTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_paused_frame_allocates_nothing_once_the_panel_shows_the_score()
+    {
+        HeadlessHost host = Games.Open();
+        host.PressEscape();
+        host.Run(0.1);
+        Assert.True(host.Game().PausePanel.Shown);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(1.0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("0", host.Game().scoreOnPause.Text);
+    }
 }
