@@ -117,4 +117,17 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(100, Open().GetInt("record"));
         Assert.Single(WarningLines);
     }
+
+    [Fact]
+    public void A_game_starts_over_a_garbage_file_and_saves_a_sound_one()
+    {
+        File.WriteAllText(FilePath, "\u0000\u00ff{{{ not settings");
+        var host = new HeadlessHost(540, 960, new SeededRandom(2), Open());
+        host.LoadScreen(1);
+        host.Run(0.5);
+        Assert.NotNull(host.Game);
+        Assert.Single(WarningLines);
+        Assert.True(File.Exists(FilePath + ".bad"));
+        Assert.Equal(0, Open().GetInt("record")); // game start wrote a fresh file
+    }
 }
