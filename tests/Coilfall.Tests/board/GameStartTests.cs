@@ -31,7 +31,8 @@ public class GameStartTests
             for (int c = 1; c < 9; c++)
             {
                 Assert.Equal(new Vector3(c, 20 - r, 90), game._allBlocks[r, c].Position);
-                Assert.Same(game.block.Picture, game._allBlocks[r, c].Picture);
+                // The first spawn has already turned the new snake's head down.
+                Assert.Same(game._field[r, c] == Cells.CELL_HEAD ? game.Head[2] : game.block.Picture, game._allBlocks[r, c].Picture);
             }
         }
         Assert.Equal(new Vector3(1, 20, 90), game._allBlocks[0, 1].Position);
