@@ -33,23 +33,25 @@ public sealed partial class Main
         int look = right != atEdge ? x + 1 : x - 1;
         switch (_field[y_turtle, look])
         {
+            // Move: into an empty cell ahead, or onto an item ahead or even behind, eating it.
             case CELL_EMPTY when !atEdge:
             case CELL_BANANA or CELL_PEPPER or CELL_GARNET:
-                // An item behind it at the edge draws it back without turning it.
                 _field[y_turtle, x] = CELL_EMPTY;
                 x_turtle = look;
                 break;
+            // Turn: at the edge with room behind, or at an obstacle it does not eat.
             case CELL_EMPTY:
             case CELL_PIECE or CELL_WALL or CELL_APPLE:
                 d = right ? 0 : 1;
                 break;
+            // Die on a settled block.
             case CELL_BLOCK:
                 _field[y_turtle, x] = CELL_EMPTY;
                 _allBlocks[y_turtle, x].Shown = false;
                 turtleLive = false;
                 return d;
+            // Kill: the game ends; the turtle stays where it stood and the snake keeps its pictures.
             case int code when IsSnake(code):
-                // The turtle stays where it stood, and the snake keeps its pictures.
                 turtleLive = false;
                 gameOver = true;
                 ShowPausePanel();
