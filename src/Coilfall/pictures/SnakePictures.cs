@@ -1,15 +1,89 @@
 namespace Coilfall;
 
-/// <summary>Head, body and tail pictures of the living snake.</summary>
+/// <summary>Head, body and tail pictures of the living snake, drawn from the board alone.</summary>
 public sealed partial class Main
 {
+    /// <summary>A pair of sides that no picture joins.</summary>
+    private const int NoPicture = -1;
+
+    /// <summary>The head points away from its neck: the <see cref="Head"/> index by the side of the neck.</summary>
+    private static readonly int[] HeadByNeckSide =
+    [
+        DIR_DOWN,  // neck above
+        DIR_RIGHT, // neck left
+        DIR_UP,    // neck below
+        DIR_LEFT,  // neck right
+    ];
+
+    /// <summary>
+    /// The <see cref="Body"/> shape of a segment by the side of its towards-tail neighbour (rows)
+    /// and of its towards-head neighbour (columns). Straight shapes follow the direction of travel
+    /// (0..3); bends (4 above-left, 5 left-below, 6 below-right, 7 right-above) do not.
+    /// </summary>
+    private static readonly int[,] BodyBySides =
+    {
+        //                head: above      left       below      right
+        /* tail above */ { NoPicture, 4,         2,         7 },
+        /* tail left  */ { 4,         NoPicture, 5,         3 },
+        /* tail below */ { 0,         5,         NoPicture, 6 },
+        /* tail right */ { 7,         1,         6,         NoPicture },
+    };
+
+    /// <summary>The garnet-coloured shapes follow the plain ones in <see cref="Body"/>.</summary>
+    private const int GarnetShapes = 8;
+
+    /// <summary>Gives every snake cell its picture after a step; piece cells and everything else are left alone.</summary>
     public void DrawSnake()
     {
-        _ = Head;
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = left_border; c < right_border; c++)
+            {
+                switch (_field[r, c])
+                {
+                    case CELL_TAIL:
+                        DrawTail(r, c);
+                        break;
+                    case CELL_BODY_REAR:
+                        Drawbody(c, r, CELL_BODY_REAR, false);
+                        break;
+                    case CELL_BODY_FRONT:
+                        Drawbody(c, r, CELL_BODY_FRONT, eatGarnet);
+                        break;
+                    case CELL_HEAD:
+                        DrawHead(r, c);
+                        break;
+                }
+            }
+        }
     }
 
+    /// <summary>
+    /// The segment of code <paramref name="case_body"/> at column <paramref name="x"/>, row
+    /// <paramref name="y"/> joins the sides of its younger and older neighbours; it stays as it is
+    /// when either is missing.
+    /// </summary>
     public void Drawbody(int x, int y, int case_body, bool eatgarnet)
     {
-        _ = (x, y, case_body, eatgarnet, _field);
+        int tailSide = SideOf(y, x, case_body - 1);
+        int headSide = SideOf(y, x, case_body + 1);
+        if (tailSide == NoSide || headSide == NoSide)
+        {
+            return;
+        }
+        int shape = BodyBySides[tailSide, headSide];
+        if (shape != NoPicture)
+        {
+            _allBlocks[y, x].Picture = Body[eatgarnet ? shape + GarnetShapes : shape];
+        }
+    }
+
+    private void DrawHead(int r, int c)
+    {
+        int neckSide = SideOf(r, c, CELL_BODY_FRONT);
+        if (neckSide != NoSide)
+        {
+            _allBlocks[r, c].Picture = Head[HeadByNeckSide[neckSide]];
+        }
     }
 }
