@@ -19,6 +19,12 @@ public sealed partial class Main
         /* step right */ { 17,        7,         12,        NoPicture },
     };
 
+    // The snake pictures that have a block-coloured counterpart: the living heads (not the
+    // sleeping heads or death poses), every body shape plain and garnet, every tail.
+    private const int LivingHeads = 4;
+    private const int BodyShapes = 16;
+    private const int Tails = 4;
+
     /// <summary>
     /// Gives the head at row <paramref name="y"/>, column <paramref name="x"/> the pose of a crash
     /// in <paramref name="direction"/>, by its neck among the three sides the step did not go to.
@@ -29,6 +35,7 @@ public sealed partial class Main
         {
             return;
         }
+        // The neck is looked for only away from the step's side, so the table's blanks are never read.
         int neckSide = SideOf(y, x, CELL_BODY_FRONT, skip: direction);
         if (neckSide != NoSide)
         {
@@ -54,12 +61,6 @@ public sealed partial class Main
         }
         fading = true;
     }
-
-    // The snake pictures that have a block-coloured counterpart: the living heads (not the
-    // sleeping heads or death poses), every body shape plain and garnet, every tail.
-    private const int LivingHeads = 4;
-    private const int BodyShapes = 16;
-    private const int Tails = 4;
 
     /// <summary>
     /// The tile's picture, when it is one of the first <paramref name="count"/> of

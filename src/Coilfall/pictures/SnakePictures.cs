@@ -3,7 +3,7 @@ namespace Coilfall;
 /// <summary>Head, body and tail pictures of the living snake, drawn from the board alone.</summary>
 public sealed partial class Main
 {
-    /// <summary>A pair of sides that no picture joins.</summary>
+    /// <summary>A blank of a picture table: a pair of sides that never meets.</summary>
     private const int NoPicture = -1;
 
     /// <summary>The head points away from its neck: the <see cref="Head"/> index by the side of the neck.</summary>
@@ -71,11 +71,9 @@ public sealed partial class Main
         {
             return;
         }
+        // The two sides differ, since the two neighbours hold different codes: never a blank of the table.
         int shape = BodyBySides[tailSide, headSide];
-        if (shape != NoPicture)
-        {
-            _allBlocks[y, x].Picture = Body[eatgarnet ? shape + GarnetShapes : shape];
-        }
+        _allBlocks[y, x].Picture = Body[eatgarnet ? shape + GarnetShapes : shape];
     }
 
     private void DrawHead(int r, int c)
