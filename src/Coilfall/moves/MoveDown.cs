@@ -1,9 +1,98 @@
 namespace Coilfall;
 
+/// <summary>
+/// The down step: the snake's head moves one row down, or the piece falls one row. Scanned from
+/// the floor up; it is the only step that lands the piece.
+/// </summary>
 public sealed partial class Main
 {
-    public void MoveDown()
+    public void MoveDown() => Step(DIR_DOWN);
+
+    private bool DownRules(int r, int c)
     {
-        _ = _field;
+        if (r == 0)
+        {
+            return true;
+        }
+        if (Cur(r, c) == CELL_BLOCK)
+        {
+            if (Above(r, c) == CELL_PIECE)
+            {
+                return Land();
+            }
+            if (Above(r, c) == CELL_HEAD)
+            {
+                return Crash(r - 1, c);
+            }
+        }
+        else if (r == ROWS - 1)
+        {
+            if (Cur(r, c) == CELL_PIECE)
+            {
+                return Land();
+            }
+            if (Cur(r, c) == CELL_HEAD)
+            {
+                return Crash(r, c);
+            }
+        }
+        if (Cur(r, c) == CELL_TURTLE && Above(r, c) == CELL_HEAD)
+        {
+            return Crash(r - 1, c);
+        }
+        if (Cur(r, c) == CELL_HEAD && r < ROWS - 1)
+        {
+            // The tail counts as an obstacle although it would leave its cell in this step.
+            if (Below(r, c) is CELL_TAIL or CELL_WALL)
+            {
+                return Crash(r, c);
+            }
+            if (Below(r, c) == CELL_BODY_FRONT)
+            {
+                return FallAsleep(r, c);
+            }
+        }
+        if (IsItem(Cur(r, c)) && Above(r, c) == CELL_HEAD)
+        {
+            Eat(r, c);
+        }
+        if (Cur(r, c) == CELL_EMPTY && Above(r, c) == CELL_HEAD)
+        {
+            nextBoard[r, c] = CELL_HEAD;
+        }
+        return true;
+    }
+
+    private bool DownAfterAgeing(int r, int c)
+    {
+        if (Cur(r, c) == CELL_TURTLE && Above(r, c) == CELL_PIECE)
+        {
+            CrushTurtle(r, c);
+        }
+        // In the step that ate the apple the piece is not made yet; from then on it falls.
+        if (fading && Cur(r, c) == CELL_PIECE && r < ROWS - 1)
+        {
+            nextBoard[r + 1, c] = CELL_PIECE;
+        }
+        return true;
+    }
+
+    /// <summary>The tiles stay; each takes the picture of the piece cell above it, lowest first.</summary>
+    private void DownPiecePictures()
+    {
+        if (!fading)
+        {
+            return;
+        }
+        for (int r = ROWS - 2; r >= 0; r--)
+        {
+            for (int c = left_border; c < right_border; c++)
+            {
+                if (_field[r, c] == CELL_PIECE)
+                {
+                    _allBlocks[r + 1, c].Picture = _allBlocks[r, c].Picture;
+                }
+            }
+        }
     }
 }

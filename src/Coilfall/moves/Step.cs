@@ -1,0 +1,319 @@
+using Coilfall.Platform;
+
+namespace Coilfall;
+
+/// <summary>
+/// The one-cell step that the four directions share. A step builds the next board from the
+/// current one, cell by cell in its direction's scan order, and commits it only when the whole
+/// scan went through. Each direction supplies its scan order and its rules (MoveDown.cs,
+/// MoveUp.cs, MoveRight.cs, MoveLeft.cs); everything else happens here, once.
+/// </summary>
+public sealed partial class Main
+{
+    /// <summary>By step direction: the sleeping head points the other way, along its neck.</summary>
+    private static readonly int[] SleepPicture = [
+        10, // DIR_UP: the neck lies above, the head points down
+        11, // DIR_LEFT: the neck lies to the left, the head points right
+        8,  // DIR_DOWN: the neck lies below, the head points up
+        9,  // DIR_RIGHT: the neck lies to the right, the head points left
+    ];
+
+    // The step being made. These live between the start and the end of one step only; they are
+    // fields so that the rules can reach them without a context object per step.
+    private int[,] nextBoard = new int[0, 0];
+    private int stepDirection;
+    private bool bananaEaten;
+    private int bananaColumn;
+    private bool thornsShown;
+
+    private void Step(int direction)
+    {
+        stepDirection = direction;
+        nextBoard = new int[ROWS, right_border];
+        bananaEaten = false;
+        bananaColumn = left_border;
+        // Nothing shows or hides the thorns during a step.
+        thornsShown = thornleft.Shown && thornright.Shown;
+
+        if (!Scan())
+        {
+            // Abandoned: the next board is dropped; only the scan's direct writes stay.
+            return;
+        }
+        if (eatApple)
+        {
+            RemoveWall(ref y_wallOne, ref x_wallOne);
+            RemoveWall(ref y_wallTwo, ref x_wallTwo);
+            PiecePicturesFollow();
+            Commit();
+            GarnetFollows();
+            TurnIntoPiece();
+        }
+        Commit();
+
+        if (eatApple)
+        {
+            Fading();
+        }
+        if (bananaEaten)
+        {
+            Banana(bananaColumn);
+        }
+        if (eatPepper)
+        {
+            Pepper();
+        }
+    }
+
+    /// <summary>Walks every playable cell in the step's order; false when a rule abandoned the step.</summary>
+    private bool Scan()
+    {
+        for (int i = 0; i < ROWS; i++)
+        {
+            // The down step scans from the floor up, so that a cell below the head is seen first.
+            int r = stepDirection == DIR_DOWN ? ROWS - 1 - i : i;
+            for (int c = left_border; c < right_border; c++)
+            {
+                if (!MovementRules(r, c))
+                {
+                    return false;
+                }
+                Age(r, c);
+                if (!AfterAgeingRules(r, c))
+                {
+                    return false;
+                }
+                CopyStatic(r, c);
+            }
+        }
+        return true;
+    }
+
+    // Each rule list returns whether the step goes on.
+    private bool MovementRules(int r, int c) => stepDirection switch
+    {
+        DIR_DOWN => DownRules(r, c),
+        DIR_UP => UpRules(r, c),
+        DIR_RIGHT => RightRules(r, c),
+        _ => LeftRules(r, c),
+    };
+
+    private bool AfterAgeingRules(int r, int c) => stepDirection switch
+    {
+        DIR_DOWN => DownAfterAgeing(r, c),
+        DIR_UP => true,
+        DIR_RIGHT => PieceCrossesEdge(r, c, right_border - 1, left_border),
+        _ => PieceCrossesEdge(r, c, left_border, right_border - 1),
+    };
+
+    private void PiecePicturesFollow()
+    {
+        switch (stepDirection)
+        {
+            case DIR_DOWN:
+                DownPiecePictures();
+                break;
+            case DIR_RIGHT:
+                SidewaysPiecePictures(right_border - 1, left_border, 1);
+                break;
+            case DIR_LEFT:
+                SidewaysPiecePictures(left_border, right_border - 1, -1);
+                break;
+        }
+    }
+
+    private void GarnetFollows()
+    {
+        if (!eatGarnet)
+        {
+            return;
+        }
+        switch (stepDirection)
+        {
+            case DIR_DOWN:
+                y_garnet += 1;
+                break;
+            case DIR_RIGHT:
+                x_garnet = x_garnet < right_border - 1 ? x_garnet + 1 : left_border;
+                break;
+            case DIR_LEFT:
+                x_garnet = x_garnet > left_border ? x_garnet - 1 : right_border - 1;
+                break;
+        }
+    }
+
+    /// <summary>Every snake segment grows one step older; the tail leaves its cell.</summary>
+    private void Age(int r, int c)
+    {
+        switch (_field[r, c])
+        {
+            case CELL_TAIL:
+                nextBoard[r, c] = CELL_EMPTY;
+                _allBlocks[r, c].Shown = false;
+                break;
+            case CELL_BODY_REAR:
+                nextBoard[r, c] = CELL_TAIL;
+                break;
+            case CELL_BODY_FRONT:
+                nextBoard[r, c] = CELL_BODY_REAR;
+                break;
+            case CELL_HEAD:
+                nextBoard[r, c] = CELL_BODY_FRONT;
+                break;
+        }
+    }
+
+    /// <summary>What does not move stays. Walls and the apple go once the snake is the piece.</summary>
+    private void CopyStatic(int r, int c)
+    {
+        int cur = _field[r, c];
+        bool stays = cur switch
+        {
+            CELL_BLOCK or CELL_TURTLE or CELL_BANANA or CELL_PEPPER or CELL_GARNET => true,
+            CELL_WALL or CELL_APPLE => !eatApple,
+            CELL_PIECE => stepDirection == DIR_UP, // the piece cannot be moved up
+            _ => false,
+        };
+        if (stays)
+        {
+            nextBoard[r, c] = cur;
+        }
+    }
+
+    /// <summary>The head is about to enter the item at (r, c): the item's cell empties at once.</summary>
+    private void Eat(int r, int c)
+    {
+        int item = _field[r, c];
+        _field[r, c] = CELL_EMPTY;
+        switch (item)
+        {
+            case CELL_APPLE:
+                eatApple = true;
+                break;
+            case CELL_BANANA:
+                bananaEaten = true;
+                bananaColumn = c;
+                break;
+            case CELL_PEPPER:
+                eatPepper = true;
+                break;
+            case CELL_GARNET:
+                eatGarnet = true;
+                break;
+        }
+        PlaySound("eat");
+    }
+
+    /// <summary>The head at (y, x) cannot move: the game ends.</summary>
+    private bool Crash(int y, int x)
+    {
+        gameOver = true;
+        DeadSnake(stepDirection, y, x);
+        ShowPausePanel();
+        PlaySound("crash");
+        return false;
+    }
+
+    /// <summary>The head at (y, x) would turn back into its own neck.</summary>
+    private bool FallAsleep(int y, int x)
+    {
+        _allBlocks[y, x].Picture = Head[SleepPicture[stepDirection]];
+        sleep = true;
+        PlaySound("sleep");
+        return false;
+    }
+
+    /// <summary>The piece rests on the floor or on a settled block.</summary>
+    private bool Land()
+    {
+        Camera.PlayAnimation("PushCamera");
+        Replace();
+        return false;
+    }
+
+    /// <summary>The piece moves as a whole or not at all; a blocked piece keeps every cell.</summary>
+    private static bool Blocked() => false;
+
+    /// <summary>The piece runs over the turtle at (r, c). This stands even if the step is abandoned later.</summary>
+    private void CrushTurtle(int r, int c)
+    {
+        StopCoroutine(coroutineTurtle);
+        turtleLive = false;
+        _field[r, c] = CELL_EMPTY;
+    }
+
+    /// <summary>In piece mode the walls that guarded the apple go.</summary>
+    private void RemoveWall(ref int y, ref int x)
+    {
+        if (_field[y, x] != CELL_WALL)
+        {
+            return;
+        }
+        nextBoard[y, x] = CELL_EMPTY;
+        Tile tile = _allBlocks[y, x];
+        tile.Shown = false;
+        tile.Picture = block.Picture;
+        y = 0;
+        x = 0;
+    }
+
+    /// <summary>
+    /// The snake that ate the apple becomes the piece; the other items leave the board. In later
+    /// piece-mode steps there is nothing left to turn.
+    /// </summary>
+    private void TurnIntoPiece()
+    {
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = left_border; c < right_border; c++)
+            {
+                switch (_field[r, c])
+                {
+                    case CELL_TAIL or CELL_BODY_REAR or CELL_HEAD:
+                        _field[r, c] = CELL_PIECE;
+                        break;
+                    case CELL_BODY_FRONT:
+                        _field[r, c] = CELL_PIECE;
+                        if (eatGarnet)
+                        {
+                            // The garnet rides in the segment behind the head.
+                            x_garnet = c;
+                            y_garnet = r;
+                        }
+                        break;
+                    case CELL_BANANA or CELL_PEPPER or CELL_GARNET:
+                        Tile tile = _allBlocks[r, c];
+                        tile.Shown = false;
+                        tile.Picture = block.Picture;
+                        _field[r, c] = CELL_EMPTY;
+                        break;
+                }
+            }
+        }
+    }
+
+    private void Commit()
+    {
+        _field = nextBoard;
+        DrawSnake();
+    }
+
+    // The codes around the scanned cell, read from the live board at every test, so that a
+    // direct write of the scan (an eaten item, a crushed turtle) is seen by every later test.
+    // Outside the board there is no code (-1), which matches nothing.
+    private int Cur(int r, int c) => _field[r, c];
+
+    private int Above(int r, int c) => r > 0 ? _field[r - 1, c] : -1;
+
+    private int Below(int r, int c) => r < ROWS - 1 ? _field[r + 1, c] : -1;
+
+    private int LeftOf(int r, int c) => _field[r, c - 1];
+
+    private int RightOf(int r, int c) => _field[r, c + 1];
+
+    /// <summary>The first playable cell of the row.</summary>
+    private int First(int r) => _field[r, left_border];
+
+    /// <summary>The last playable cell of the row.</summary>
+    private int Last(int r) => _field[r, right_border - 1];
+}
