@@ -1,0 +1,250 @@
+using Coilfall.Platform;
+using static Coilfall.Cells;
+
+namespace Coilfall.Tests.Moves;
+
+/// <summary>What the piece carries along with it: its pictures, the garnet, and what it runs over.</summary>
+public class PieceStepTests
+{
+    private static StepGame PieceGame(string board, bool tall = false)
+    {
+        var step = new StepGame(tall);
+        step.Set(board);
+        step.Game.eatApple = true;
+        step.Game.fading = true;
+        return step;
+    }
+
+    /// <summary>Gives every piece cell's tile a picture of its own, in reading order.</summary>
+    private static Picture[] MarkPieceTiles(StepGame step)
+    {
+        var marks = new List<Picture>();
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = step.L; c <= step.R; c++)
+            {
+                if (step.Game._field[r, c] == CELL_PIECE)
+                {
+                    Picture mark = step.Game.Body_Block[marks.Count];
+                    step.TileAt(r, c).Picture = mark;
+                    marks.Add(mark);
+                }
+            }
+        }
+        return [.. marks];
+    }
+
+    [Fact]
+    public void Four_cells_in_the_edge_column_carry_their_pictures_across_each_in_its_row()
+    {
+        var step = PieceGame("""
+            .........P
+            .........P
+            .........P
+            .........P
+            ..........
+            """);
+        Picture[] marks = MarkPieceTiles(step);
+        step.Game.MoveRight();
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Same(marks[i], step.TileAt(15 + i, 0).Picture);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_cells_of_one_row_pass_their_pictures_on_across_the_edge(bool tall)
+    {
+        var step = PieceGame(tall ? ".......PP" : "........PP", tall);
+        Picture[] marks = MarkPieceTiles(step);
+        step.Game.MoveRight();
+        step.AssertBoard(tall ? ".P......P" : "P........P");
+        Assert.Same(marks[0], step.TileAt(19, step.R).Picture);
+        Assert.Same(marks[1], step.TileAt(19, step.L).Picture);
+    }
+
+    [Fact]
+    public void Moving_left_across_the_edge_the_pictures_go_round_the_other_way()
+    {
+        var step = PieceGame("""
+            PP........
+            P.........
+            """);
+        Picture[] marks = MarkPieceTiles(step); // (18,0), (18,1), (19,0)
+        step.Game.MoveLeft();
+        step.AssertBoard("""
+            P........P
+            .........P
+            """);
+        Assert.Same(marks[0], step.TileAt(18, 9).Picture);
+        Assert.Same(marks[1], step.TileAt(18, 0).Picture);
+        Assert.Same(marks[2], step.TileAt(19, 9).Picture);
+    }
+
+    [Fact]
+    public void Falling_the_pictures_go_down_with_the_piece()
+    {
+        var step = PieceGame("""
+            ..PP......
+            ...P......
+            ...P......
+            ..........
+            """);
+        Picture[] marks = MarkPieceTiles(step);
+        step.Game.MoveDown();
+        Assert.Same(marks[0], step.TileAt(17, 2).Picture);
+        Assert.Same(marks[1], step.TileAt(17, 3).Picture);
+        Assert.Same(marks[2], step.TileAt(18, 3).Picture);
+        Assert.Same(marks[3], step.TileAt(19, 3).Picture);
+    }
+
+    [Fact]
+    public void A_blocked_piece_keeps_its_pictures()
+    {
+        var step = PieceGame("""
+            ........PP
+            #........P
+            """);
+        Picture[] marks = MarkPieceTiles(step);
+        step.Game.MoveRight();
+        Assert.Same(marks[0], step.TileAt(18, 8).Picture);
+        Assert.Same(marks[1], step.TileAt(18, 9).Picture);
+        Assert.Same(marks[2], step.TileAt(19, 9).Picture);
+    }
+
+    [Theory]
+    [InlineData(DIR_RIGHT, 9, 18, 0, 18)]
+    [InlineData(DIR_RIGHT, 4, 18, 5, 18)]
+    [InlineData(DIR_LEFT, 0, 18, 9, 18)]
+    [InlineData(DIR_LEFT, 4, 18, 3, 18)]
+    [InlineData(DIR_DOWN, 4, 17, 4, 18)]
+    [InlineData(DIR_UP, 4, 17, 4, 17)]
+    public void The_carried_garnet_follows_the_piece(int direction, int x, int y, int xAfter, int yAfter)
+    {
+        var step = PieceGame("""
+            ....P.....
+            ....PPP...
+            ..........
+            """);
+        step.Game.eatGarnet = true;
+        (step.Game.x_garnet, step.Game.y_garnet) = (x, y);
+        step.Step(direction);
+        Assert.Equal((xAfter, yAfter), (step.Game.x_garnet, step.Game.y_garnet));
+    }
+
+    [Fact]
+    public void Between_the_landing_and_the_next_snake_down_steps_change_no_cell_but_still_fade_and_carry()
+    {
+        var step = PieceGame("""
+            ...##.....
+            ...##.....
+            """);
+        step.Game.fading = false;
+        step.Game.eatGarnet = true;
+        step.Game.y_garnet = 18;
+        step.Game.MoveDown();
+        step.AssertBoard("""
+            ...##.....
+            ...##.....
+            """);
+        Assert.True(step.Game.fading);
+        Assert.Equal(19, step.Game.y_garnet);
+    }
+
+    // The turtle is crushed by a piece cell next to it, also in a step that is then abandoned.
+    public static TheoryData<string, int, bool, string, string> Crushes => new()
+    {
+        {
+            "falling onto it", DIR_DOWN, false, """
+            ...PPP....
+            ...U......
+            ..........
+            """, """
+            ..........
+            ...PPP....
+            ..........
+            """
+        },
+        {
+            "falling, in the step that then lands", DIR_DOWN, false, """
+            ...PPP....
+            ...#.P....
+            .....U....
+            """, """
+            ...###....
+            ...#.#....
+            ..........
+            """
+        },
+        {
+            "moving right, in the step that a block below then stops", DIR_RIGHT, false, """
+            ....PU....
+            ....P#....
+            ...PP.....
+            """, """
+            ....P.....
+            ....P#....
+            ...PP.....
+            """
+        },
+        {
+            "across the edge behind the thorns, which then stop the piece", DIR_RIGHT, true, """
+            U........P
+            ........PP
+            .........#
+            """, """
+            .........P
+            ........PP
+            .........#
+            """
+        },
+        {
+            "moving left across the edge", DIR_LEFT, false, """
+            P........U
+            PPP.......
+            """, """
+            .........P
+            PP.......P
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crushes))]
+    public void The_piece_crushes_the_turtle(string name, int direction, bool thorns, string before, string after)
+    {
+        _ = name;
+        var step = PieceGame(before);
+        if (thorns)
+        {
+            step.ShowThorns();
+        }
+        (int tr, int tc) = StepGame.Find(before, CELL_TURTLE);
+        step.Game.x_turtle = tc;
+        step.Game.coroutineTurtle = step.Host.Engine.Scheduler.Start(step.Game.Turtle(tr, tc, 0), "Turtle");
+        Assert.True(step.Game.turtleLive);
+
+        step.Step(direction);
+
+        step.AssertBoard(after);
+        Assert.False(step.Game.turtleLive);
+        Assert.False(step.Game.coroutineTurtle.Running);
+        Assert.False(Main.gameOver);
+    }
+
+    [Fact]
+    public void A_turtle_past_the_cell_that_blocks_the_piece_lives()
+    {
+        var step = PieceGame("""
+            ....P#....
+            ....PU....
+            """);
+        step.Game.MoveRight();
+        step.AssertBoard("""
+            ....P#....
+            ....PU....
+            """);
+    }
+}
