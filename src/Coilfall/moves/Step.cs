@@ -18,6 +18,14 @@ public sealed partial class Main
         9,  // DIR_RIGHT: the neck lies to the right, the head points left
     ];
 
+    /// <summary>By step direction: the row, relative to the scanned one, that its rules also read.</summary>
+    private static readonly int[] RowLookedAt = [
+        1,  // DIR_UP: an item is eaten from the head below it
+        0,  // DIR_LEFT
+        -1, // DIR_DOWN: the head or the piece above moves into the cell
+        0,  // DIR_RIGHT
+    ];
+
     // The step being made. These live between the start and the end of one step only; they are
     // fields so that the rules can reach them without a context object per step.
     private int[,] nextBoard = new int[0, 0];
@@ -25,6 +33,7 @@ public sealed partial class Main
     private bool bananaEaten;
     private int bananaColumn;
     private bool thornsShown;
+    private readonly bool[] movingRows = new bool[ROWS];
 
     private void Step(int direction)
     {
@@ -68,10 +77,25 @@ public sealed partial class Main
     /// <summary>Walks every playable cell in the step's order; false when a rule abandoned the step.</summary>
     private bool Scan()
     {
+        FindMovingRows();
         for (int i = 0; i < ROWS; i++)
         {
             // The down step scans from the floor up, so that a cell below the head is seen first.
             int r = stepDirection == DIR_DOWN ? ROWS - 1 - i : i;
+            if (!NearMovingRow(r))
+            {
+                // Every rule of a step tests for the head or the piece: far from them only the
+                // ageing and the copies have work to do.
+                for (int c = left_border; c < right_border; c++)
+                {
+                    if (_field[r, c] != CELL_EMPTY)
+                    {
+                        Age(r, c);
+                        CopyStatic(r, c);
+                    }
+                }
+                continue;
+            }
             for (int c = left_border; c < right_border; c++)
             {
                 if (!MovementRules(r, c))
@@ -87,6 +111,36 @@ public sealed partial class Main
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Marks the rows that hold the head or a piece cell. The scan's direct writes only ever empty
+    /// an item's or the turtle's cell, so the marks stay true for the whole scan.
+    /// </summary>
+    private void FindMovingRows()
+    {
+        for (int r = 0; r < ROWS; r++)
+        {
+            movingRows[r] = false;
+            for (int c = left_border; c < right_border; c++)
+            {
+                if (_field[r, c] is CELL_HEAD or CELL_PIECE)
+                {
+                    movingRows[r] = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the rules of row r can find the head or the piece: in its own row, or in the row
+    /// that the step's rules look at besides it (the down step looks up, the up step down).
+    /// </summary>
+    private bool NearMovingRow(int r)
+    {
+        int other = r + RowLookedAt[stepDirection];
+        return movingRows[r] || (other is >= 0 and < ROWS && movingRows[other]);
     }
 
     // Each rule list returns whether the step goes on.
