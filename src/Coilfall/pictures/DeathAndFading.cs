@@ -25,6 +25,8 @@ public sealed partial class Main
     private const int BodyShapes = 16;
     private const int Tails = 4;
 
+    private BlockColours? blockColours;
+
     /// <summary>
     /// Gives the head at row <paramref name="y"/>, column <paramref name="x"/> the pose of a crash
     /// in <paramref name="direction"/>, by its neck among the three sides the step did not go to.
@@ -49,32 +51,106 @@ public sealed partial class Main
     /// </summary>
     public void Fading()
     {
+        BlockColours colours = BlockColoursOfTheseLists();
         for (int r = 0; r < ROWS; r++)
         {
             for (int c = left_border; c < right_border; c++)
             {
                 Tile tile = _allBlocks[r, c];
-                ToBlockColour(tile, Head, Head_Block, LivingHeads);
-                ToBlockColour(tile, Body, Body_Block, BodyShapes);
-                ToBlockColour(tile, Tail, Tail_Block, Tails);
+                tile.Picture = colours.Of(tile.Picture);
             }
         }
         fading = true;
     }
 
-    /// <summary>
-    /// The tile's picture, when it is one of the first <paramref name="count"/> of
-    /// <paramref name="snake"/> (the very object, not a look-alike), becomes the entry of
-    /// <paramref name="blocks"/> with the same index.
-    /// </summary>
-    private static void ToBlockColour(Tile tile, Picture[] snake, Picture[] blocks, int count)
+    /// <summary>The conversion for the picture lists the scene gave; made again if they are replaced.</summary>
+    private BlockColours BlockColoursOfTheseLists()
     {
-        for (int k = 0; k < count; k++)
+        if (blockColours is null || !blockColours.IsFor(Head, Body, Tail, Head_Block, Body_Block, Tail_Block))
         {
-            if (ReferenceEquals(tile.Picture, snake[k]))
+            blockColours = new BlockColours(Head, Body, Tail, Head_Block, Body_Block, Tail_Block);
+        }
+        return blockColours;
+    }
+
+    /// <summary>
+    /// The block-coloured counterpart of each snake picture. A tile's picture is compared with the
+    /// heads, then the bodies, then the tails, by identity; a picture converted by an earlier
+    /// comparison is compared in its new form. The answer for every picture of the lists is worked
+    /// out once and looked up by the picture's index, since a piece step fades every tile.
+    /// </summary>
+    private sealed class BlockColours
+    {
+        private static readonly int[] Counts = [LivingHeads, BodyShapes, Tails];
+
+        private readonly Picture[][] lists;
+        private readonly Picture?[] sources;
+        private readonly Picture[] targets;
+        private readonly bool byIndex = true;
+
+        public BlockColours(params Picture[][] lists)
+        {
+            this.lists = lists;
+            int size = 0;
+            foreach (Picture[] list in lists)
             {
-                tile.Picture = blocks[k];
+                foreach (Picture p in list)
+                {
+                    size = Math.Max(size, p.Id + 1);
+                }
             }
+            sources = new Picture?[size];
+            targets = new Picture[size];
+            for (int l = 0; l < 3; l++)
+            {
+                for (int k = 0; k < Counts[l]; k++)
+                {
+                    Picture p = lists[l][k];
+                    if (sources[p.Id] is { } other && !ReferenceEquals(other, p))
+                    {
+                        byIndex = false; // two pictures share an index: compare them one by one instead
+                    }
+                    sources[p.Id] = p;
+                    targets[p.Id] = Convert(p);
+                }
+            }
+        }
+
+        public bool IsFor(params ReadOnlySpan<Picture[]> others)
+        {
+            for (int i = 0; i < lists.Length; i++)
+            {
+                if (!ReferenceEquals(lists[i], others[i]))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        public Picture Of(Picture picture)
+        {
+            if (!byIndex)
+            {
+                return Convert(picture);
+            }
+            int id = picture.Id;
+            return id >= 0 && id < sources.Length && ReferenceEquals(sources[id], picture) ? targets[id] : picture;
+        }
+
+        private Picture Convert(Picture picture)
+        {
+            for (int l = 0; l < 3; l++)
+            {
+                for (int k = 0; k < Counts[l]; k++)
+                {
+                    if (ReferenceEquals(picture, lists[l][k]))
+                    {
+                        picture = lists[l + 3][k];
+                    }
+                }
+            }
+            return picture;
         }
     }
 }
