@@ -132,7 +132,7 @@ public sealed class Atlas : IDisposable
             Raylib.BeginScissorMode((int)at.X * Supersample, (int)at.Y * Supersample,
                 (int)at.Width * Supersample, (int)at.Height * Supersample);
             var pen = new Pen(at.Position * Supersample, Supersample, at.Size);
-            Paint(pictures, picture, pen, at.Size);
+            Paint(picture, pen, at.Size);
             Raylib.EndScissorMode();
         }
         Rlgl.EnableBackfaceCulling();
@@ -151,7 +151,7 @@ public sealed class Atlas : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    private static void Paint(PictureCatalog pictures, Picture picture, Pen pen, Vector2 size)
+    private static void Paint(Picture picture, Pen pen, Vector2 size)
     {
         string[] parts = picture.Name.Split('/');
         int index = parts.Length > 1 ? int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
@@ -171,7 +171,7 @@ public sealed class Atlas : IDisposable
             case "garnet": ItemArt.GarnetStone(pen); break;
             case "block": ItemArt.Block(pen); break;
             case "thorns": ItemArt.Thorns(pen, size.X, size.Y); break;
-            default: throw new ArgumentException($"no art for the picture {picture.Name} of {pictures.All.Count}");
+            default: throw new ArgumentException($"no art for the picture {picture.Name}");
         }
     }
 

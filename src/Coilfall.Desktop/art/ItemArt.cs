@@ -103,6 +103,9 @@ internal static class ItemArt
         pen.Circle(17, 17, 2.6f, p.Light);
     }
 
+    // Which of the three brick colours each brick of a wall variant takes, in drawing order.
+    private static readonly int[][] BrickShades = [[0], [0, 1, 0, 2, 1, 0, 2, 0, 1, 0], [0, 0, 1, 0, 0, 2, 0, 1, 0, 0]];
+
     /// <summary>Brick walls: three variants of the courses, one plain, one mixed, one cracked.</summary>
     public static void Wall(Pen pen, int variant)
     {
@@ -119,7 +122,7 @@ internal static class ItemArt
             {
                 float left = Math.Max(1.5f, x + 1.5f), right = Math.Min(Size - 1.5f, x + (2 * course) - 1.5f);
                 float top = (row * course) + 1.5f, height = course - 3;
-                Color colour = bricks[variant == 0 ? 0 : (brickNumber * (variant + 2) % 5) switch { 1 => 1, 3 => 2, _ => 0 }];
+                Color colour = bricks[BrickShades[variant][brickNumber % BrickShades[variant].Length]];
                 pen.RoundRect(left, top, right - left, height, 2, shade);
                 pen.RoundRect(left, top, right - left, height - 2.5f, 2, colour);
                 pen.Rect(left + 2, top + 1.2f, right - left - 4, 1.8f, light);
