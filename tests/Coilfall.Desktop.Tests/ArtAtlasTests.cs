@@ -1,0 +1,198 @@
+using Coilfall.Desktop.Art;
+using Coilfall.Platform;
+using Raylib_cs;
+using static Coilfall.Cells;
+
+namespace Coilfall.Desktop.Tests;
+
+public sealed class ArtAtlasTests(ArtWindow window) : IClassFixture<ArtWindow>
+{
+    private const int Cell = Atlas.Cell;
+
+    [ArtFact]
+    public void Every_picture_has_its_own_place_inside_the_texture()
+    {
+        Atlas atlas = window.Built;
+        var places = window.Pictures.All.Select(p => (p.Name, Place: atlas.SourceOf(p))).ToList();
+        foreach (var (name, place) in places)
+        {
+            Assert.True(place.X >= Atlas.Pad && place.Y >= Atlas.Pad
+                && place.X + place.Width + Atlas.Pad <= atlas.Texture.Width
+                && place.Y + place.Height + Atlas.Pad <= atlas.Texture.Height, $"{name} at {place} leaves the texture or its padding");
+        }
+        for (int i = 0; i < places.Count; i++)
+        {
+            for (int j = i + 1; j < places.Count; j++)
+            {
+                Assert.False(Overlap(Padded(places[i].Place), Padded(places[j].Place)), $"{places[i].Name} and {places[j].Name} share texels");
+            }
+        }
+        Assert.All(places.Where(p => p.Name is not ("thorns" or "flash")), p => Assert.Equal((Cell, Cell), ((int)p.Place.Width, (int)p.Place.Height)));
+        Rectangle thorns = atlas.SourceOf(window.Pictures.Thorns);
+        Assert.Equal(40, thorns.Height / thorns.Width); // painted over 0.5 × 20 cells
+        Rectangle flash = atlas.SourceOf(window.Pictures.Flash);
+        Assert.Equal(flash.Width, flash.Height);
+    }
+
+    [ArtFact]
+    public void No_two_pictures_look_the_same_and_none_is_empty()
+    {
+        var looks = new Dictionary<string, string>();
+        foreach (Picture picture in window.Pictures.All)
+        {
+            Color[,] texels = window.TexelsOf(picture);
+            Assert.True(texels.Cast<Color>().Count(c => c.A > 128) > 100, $"{picture.Name} is (nearly) empty");
+            string look = $"{texels.GetLength(1)}x{texels.GetLength(0)}:" + string.Join(",", texels.Cast<Color>().Select(c => $"{c.R}.{c.G}.{c.B}.{c.A}"));
+            Assert.False(looks.TryGetValue(look, out string? twin), $"{picture.Name} looks exactly like {twin}");
+            looks[look] = picture.Name;
+        }
+    }
+
+    public static TheoryData<string, int, int, float, float> ColourSets => new()
+    {
+        // list, first index, last index, hue range (degrees; a range over 360 wraps)
+        { "Head", 0, 19, 75, 160 },
+        { "Body", 0, 7, 75, 160 },
+        { "Tail", 0, 3, 75, 160 },
+        { "Body", 8, 15, 330, 375 },
+        { "Head_Block", 0, 3, 200, 235 },
+        { "Body_Block", 0, 7, 200, 235 },
+        { "Tail_Block", 0, 3, 200, 235 },
+        { "block", -1, -1, 200, 235 },
+        { "Body_Block", 8, 15, 255, 300 },
+    };
+
+    [ArtTheory]
+    [MemberData(nameof(ColourSets))]
+    public void Snake_garnet_and_block_pictures_have_their_own_colour(string list, int first, int last, float fromHue, float toHue)
+    {
+        IEnumerable<string> names = first < 0 ? [list] : Enumerable.Range(first, last - first + 1).Select(i => $"{list}/{i}");
+        foreach (string name in names)
+        {
+            float hue = AverageHue(window.TexelsOf(window.Pictures[name]));
+            float wrapped = hue < fromHue ? hue + 360 : hue;
+            Assert.True(wrapped <= toHue, $"{name} has the average hue {hue:0}, not within {fromHue}..{toHue % 360}");
+        }
+    }
+
+    [ArtFact]
+    public void Segments_reach_the_cell_edge_exactly_on_the_sides_they_join()
+    {
+        // The sides a body shape joins, by shape (shape k + 8 is the same in garnet colour).
+        int[][] bodySides = [[DIR_UP, DIR_DOWN], [DIR_LEFT, DIR_RIGHT], [DIR_UP, DIR_DOWN], [DIR_LEFT, DIR_RIGHT],
+            [DIR_UP, DIR_LEFT], [DIR_LEFT, DIR_DOWN], [DIR_DOWN, DIR_RIGHT], [DIR_RIGHT, DIR_UP]];
+        var joins = new List<(string Name, int[] Sides)>();
+        foreach (string list in new[] { "Body", "Body_Block" })
+        {
+            joins.AddRange(Enumerable.Range(0, 16).Select(k => ($"{list}/{k}", bodySides[k % 8])));
+        }
+        foreach (int d in Enumerable.Range(0, 4))
+        {
+            joins.Add(($"Tail/{d}", [d]));
+            joins.Add(($"Tail_Block/{d}", [d]));
+            joins.Add(($"Head/{d}", [Opposite(d)]));
+            joins.Add(($"Head/{8 + d}", [Opposite(d)]));
+            joins.Add(($"Head_Block/{d}", [Opposite(d)]));
+        }
+        int[] profile = AlphaAlong(window.TexelsOf(window.Pictures["Body/0"]), DIR_UP);
+        Assert.Equal(40, profile.Count(a => a > 128)); // a band 40 texels wide ...
+        Assert.Equal(profile, profile.Reverse()); // ... centred on the edge
+        foreach (var (name, sides) in joins)
+        {
+            Color[,] texels = window.TexelsOf(window.Pictures[name]);
+            for (int side = 0; side < 4; side++)
+            {
+                int[] alpha = AlphaAlong(texels, side);
+                if (sides.Contains(side))
+                {
+                    Assert.True(Near(alpha, profile), $"{name} does not meet its neighbour cleanly on side {side}: {string.Join(",", alpha)}");
+                }
+                else
+                {
+                    Assert.True(alpha.Max() <= 4, $"{name} reaches side {side}, which it does not join: {string.Join(",", alpha)}");
+                }
+            }
+        }
+    }
+
+    [ArtFact]
+    public void A_death_pose_joins_its_neck_and_marks_the_side_it_hit()
+    {
+        // Head index: the direction the head pointed and the direction of the fatal step.
+        (int Index, int Pointed, int Step)[] poses =
+        [
+            (4, DIR_UP, DIR_UP), (5, DIR_LEFT, DIR_LEFT), (6, DIR_DOWN, DIR_DOWN), (7, DIR_RIGHT, DIR_RIGHT),
+            (12, DIR_UP, DIR_RIGHT), (13, DIR_UP, DIR_LEFT), (14, DIR_LEFT, DIR_UP), (15, DIR_LEFT, DIR_DOWN),
+            (16, DIR_DOWN, DIR_LEFT), (17, DIR_DOWN, DIR_RIGHT), (18, DIR_RIGHT, DIR_DOWN), (19, DIR_RIGHT, DIR_UP),
+        ];
+        int[] profile = AlphaAlong(window.TexelsOf(window.Pictures["Body/0"]), DIR_UP);
+        foreach (var (index, pointed, step) in poses)
+        {
+            Color[,] texels = window.TexelsOf(window.Pictures.Head[index]);
+            int neck = Opposite(pointed);
+            for (int side = 0; side < 4; side++)
+            {
+                int[] alpha = AlphaAlong(texels, side);
+                if (side == neck)
+                {
+                    Assert.True(Near(alpha, profile), $"Head/{index} does not join its neck on side {side}");
+                }
+                else if (side == step)
+                {
+                    Assert.True(alpha.Count(a => a == 255) >= 6, $"Head/{index} shows no impact on side {side}");
+                }
+                else
+                {
+                    Assert.True(alpha.Max() <= 4, $"Head/{index} touches side {side}, where it neither joins nor hit");
+                }
+            }
+        }
+    }
+
+    [ArtFact]
+    public void The_flash_is_translucent_brightest_in_its_middle_and_fades_out_at_its_border()
+    {
+        Color[,] flash = window.TexelsOf(window.Pictures.Flash);
+        int size = flash.GetLength(0), mid = size / 2;
+        Assert.InRange(flash[mid, mid].A, 200, 254);
+        Assert.True(flash[mid, mid].A > flash[mid, mid + (size / 4)].A);
+        int[] border = Enumerable.Range(0, size).SelectMany(i => new[] { flash[0, i].A, flash[size - 1, i].A, flash[i, 0].A, flash[i, size - 1].A }).Select(a => (int)a).ToArray();
+        Assert.Equal(0, border.Max());
+    }
+
+    private static int Opposite(int direction) => (direction + 2) % 4;
+
+    // The alpha of the picture's outermost texels on one side, in order along the side.
+    private static int[] AlphaAlong(Color[,] texels, int side)
+    {
+        int n = texels.GetLength(0), last = n - 1;
+        return Enumerable.Range(0, n).Select(i => (int)(side switch
+        {
+            DIR_UP => texels[0, i],
+            DIR_DOWN => texels[last, i],
+            DIR_LEFT => texels[i, 0],
+            _ => texels[i, last],
+        }).A).ToArray();
+    }
+
+    private static bool Near(int[] one, int[] other) => one.Zip(other).All(p => Math.Abs(p.First - p.Second) <= 3);
+
+    private static float AverageHue(Color[,] texels)
+    {
+        double r = 0, g = 0, b = 0;
+        foreach (Color c in texels)
+        {
+            r += c.R * c.A;
+            g += c.G * c.A;
+            b += c.B * c.A;
+        }
+        double max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b)), span = max - min;
+        double hue = max == r ? 60 * ((g - b) / span) : max == g ? 60 * (2 + ((b - r) / span)) : 60 * (4 + ((r - g) / span));
+        return (float)((hue + 360) % 360);
+    }
+
+    private static Rectangle Padded(Rectangle r) => new(r.X - Atlas.Pad, r.Y - Atlas.Pad, r.Width + (2 * Atlas.Pad), r.Height + (2 * Atlas.Pad));
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}

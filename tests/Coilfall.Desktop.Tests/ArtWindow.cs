@@ -1,0 +1,91 @@
+using Coilfall.Desktop.Art;
+using Coilfall.Platform;
+using Coilfall.Scenes;
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Tests;
+
+/// <summary>A test that needs a window, skipped with a clear message where no display exists.</summary>
+public sealed class ArtFactAttribute : FactAttribute
+{
+    public ArtFactAttribute()
+    {
+        if (!Display.Available())
+        {
+            Skip = "no display: run these tests under xvfb-run";
+        }
+    }
+}
+
+/// <summary>A theory that needs a window, skipped like <see cref="ArtFactAttribute"/>.</summary>
+public sealed class ArtTheoryAttribute : TheoryAttribute
+{
+    public ArtTheoryAttribute()
+    {
+        if (!Display.Available())
+        {
+            Skip = "no display: run these tests under xvfb-run";
+        }
+    }
+}
+
+/// <summary>One hidden window with the atlas built in it, and the atlas's texels read back.</summary>
+public sealed class ArtWindow : IDisposable
+{
+    private readonly Color[] texels = [];
+    private readonly int width;
+
+    public ArtWindow()
+    {
+        Pictures = new PictureCatalog();
+        if (!Display.Available())
+        {
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "art tests");
+        Atlas = Atlas.Build(Pictures);
+        Image image = Raylib.LoadImageFromTexture(Atlas.Texture);
+        width = image.Width;
+        texels = new Color[image.Width * image.Height];
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                texels[(y * width) + x] = Raylib.GetImageColor(image, x, y);
+            }
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    public PictureCatalog Pictures { get; }
+
+    public Atlas? Atlas { get; }
+
+    public Atlas Built => Atlas ?? throw new InvalidOperationException("no display, no atlas");
+
+    /// <summary>A picture's texels, row by row.</summary>
+    public Color[,] TexelsOf(Picture picture)
+    {
+        Rectangle source = Built.SourceOf(picture);
+        var result = new Color[(int)source.Height, (int)source.Width];
+        for (int y = 0; y < source.Height; y++)
+        {
+            for (int x = 0; x < source.Width; x++)
+            {
+                result[y, x] = texels[(((int)source.Y + y) * width) + (int)source.X + x];
+            }
+        }
+        return result;
+    }
+
+    public void Dispose()
+    {
+        if (Atlas != null)
+        {
+            Atlas.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+}
