@@ -1,10 +1,32 @@
+using Coilfall.Desktop.Window;
+
 namespace Coilfall.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("coilfall: the window is not built yet");
-        return args.Length == 0 ? 1 : 2;
+        Options options;
+        try
+        {
+            options = Options.Parse(args);
+        }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine($"coilfall: {e.Message}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(Options.VersionText);
+            return 0;
+        }
+        return GameWindow.Run(options);
     }
 }

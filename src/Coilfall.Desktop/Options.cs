@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Reflection;
+using Coilfall.Platform;
+
+namespace Coilfall.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class Options
+{
+    public const string Usage = """
+        usage: coilfall [options]
+          --seed N           repeatable game: the same seed gives the same snakes and items
+          --settings PATH    settings file (best score, mute); default: the user's config folder
+          --size WxH         window size in pixels (default 540x960; 450x975 gives the tall board)
+          --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
+          --play             open the game at once instead of the menu
+          --demo             open the game at once and let the built-in player steer
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG picture
+          --export-art PATH  save every picture of the game in one PNG and quit
+          --help             show this help and quit
+          --version          show the version and quit
+        """;
+
+    public int? Seed { get; private set; }
+    public string SettingsPath { get; private set; } = FileSettingsStore.DefaultPath;
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool Fullscreen { get; private set; }
+    public bool Play { get; private set; }
+    public bool Demo { get; private set; }
+    public long? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? ExportArtPath { get; private set; }
+    public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    /// <summary>Opens the game screen at once, with or without the built-in player.</summary>
+    public bool StartInGame => Play || Demo;
+
+    public static string VersionText =>
+        "coilfall " + (typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0");
+
+    /// <summary>Reads the arguments; throws <see cref="OptionException"/> with a one-line reason for a bad one.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--seed":
+                    options.Seed = Number(arg, Value(args, ref i), int.MinValue);
+                    break;
+                case "--settings":
+                    options.SettingsPath = Value(args, ref i);
+                    break;
+                case "--size":
+                    (options.Width, options.Height) = Size(Value(args, ref i));
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--play":
+                    options.Play = true;
+                    break;
+                case "--demo":
+                    options.Demo = true;
+                    break;
+                case "--frames":
+                    options.Frames = Number(arg, Value(args, ref i), 1);
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Value(args, ref i);
+                    break;
+                case "--export-art":
+                    options.ExportArtPath = Value(args, ref i);
+                    break;
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
+                    break;
+                default:
+                    throw new OptionException($"unknown option '{arg}'");
+            }
+        }
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string option = args[i];
+        if (i + 1 >= args.Count || args[i + 1].Length == 0)
+        {
+            throw new OptionException($"{option} needs a value");
+        }
+        i++;
+        return args[i];
+    }
+
+    private static int Number(string option, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < min)
+        {
+            throw new OptionException(min > 0
+                ? $"{option} wants a whole number of at least {min}, not '{text}'"
+                : $"{option} wants a whole number, not '{text}'");
+        }
+        return value;
+    }
+
+    /// <summary>Window sizes below this cannot show the board and the header readably.</summary>
+    private const int SmallestSide = 100;
+
+    private static (int Width, int Height) Size(string text)
+    {
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= SmallestSide && h >= SmallestSide && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+        throw new OptionException($"--size wants WIDTHxHEIGHT, each {SmallestSide} to 16384 pixels (like 540x960), not '{text}'");
+    }
+}
+
+/// <summary>A command line that cannot be followed; its message is one line for the player.</summary>
+internal sealed class OptionException(string message) : Exception(message);

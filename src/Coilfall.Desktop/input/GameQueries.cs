@@ -1,0 +1,43 @@
+using Coilfall.Platform;
+
+namespace Coilfall.Desktop.Input;
+
+/// <summary>Questions the input side asks of the open screen; read only, no allocation.</summary>
+internal static class GameQueries
+{
+    /// <summary>Neither paused nor over.</summary>
+    public static bool Running(Main game) => !game.PausePanel.Shown && !Main.gameOver;
+
+    public static bool PieceOnBoard(Main game)
+    {
+        int[,] field = game._field;
+        for (int r = 0; r < field.GetLength(0); r++)
+        {
+            for (int c = 0; c < field.GetLength(1); c++)
+            {
+                if (field[r, c] == CELL_PIECE)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The button a player can press now that shows this key.</summary>
+    public static Button? ButtonShowing(Screen? screen, string hint)
+    {
+        if (screen is null)
+        {
+            return null;
+        }
+        foreach (Button button in screen.Buttons)
+        {
+            if (button.CanPress && button.KeyHint == hint)
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,84 @@
+namespace Coilfall.Desktop.Sound;
+
+/// <summary>The shape of a note: a pure tone, a hollow square, a soft triangle, or a hiss.</summary>
+internal enum Shape
+{
+    Sine,
+    Square,
+    Triangle,
+    Noise,
+}
+
+/// <summary>One note of an effect: a pitch glide over a time, at a loudness.</summary>
+internal readonly record struct Note(Shape Shape, float FromHz, float ToHz, float Seconds, float Volume);
+
+/// <summary>
+/// Every sound of the game, made by our own code from short notes: a rising blip for the apple,
+/// a thump for a landing, a chord run for full rows, and so on.
+/// </summary>
+internal static class Effects
+{
+    public const int SampleRate = 22050;
+
+    public static readonly IReadOnlyDictionary<string, Note[]> All = new Dictionary<string, Note[]>
+    {
+        ["eat"] = [new(Shape.Square, 660, 880, 0.05f, 0.25f), new(Shape.Square, 990, 1320, 0.07f, 0.25f)],
+        ["land"] = [new(Shape.Sine, 190, 70, 0.13f, 0.7f)],
+        ["rows"] =
+        [
+            new(Shape.Triangle, 523, 523, 0.07f, 0.5f), new(Shape.Triangle, 659, 659, 0.07f, 0.5f),
+            new(Shape.Triangle, 784, 784, 0.07f, 0.5f), new(Shape.Triangle, 1047, 1047, 0.16f, 0.5f),
+        ],
+        ["banana"] = [new(Shape.Triangle, 380, 900, 0.12f, 0.5f), new(Shape.Triangle, 900, 600, 0.1f, 0.4f)],
+        ["pepper"] = [new(Shape.Noise, 0, 0, 0.08f, 0.35f), new(Shape.Square, 520, 160, 0.3f, 0.22f)],
+        ["garnet"] = [new(Shape.Sine, 1200, 1800, 0.08f, 0.4f), new(Shape.Sine, 1800, 2600, 0.16f, 0.35f)],
+        ["crash"] = [new(Shape.Noise, 0, 0, 0.12f, 0.5f), new(Shape.Square, 220, 55, 0.32f, 0.28f)],
+        ["sleep"] = [new(Shape.Sine, 620, 420, 0.22f, 0.35f), new(Shape.Sine, 420, 280, 0.3f, 0.3f)],
+        ["turtle"] = [new(Shape.Square, 247, 247, 0.07f, 0.2f), new(Shape.Square, 196, 196, 0.09f, 0.2f)],
+    };
+
+    /// <summary>The samples of an effect, -1..1, each note with a quick attack and a fading tail.</summary>
+    public static float[] Render(IReadOnlyList<Note> notes)
+    {
+        int total = 0;
+        foreach (Note note in notes)
+        {
+            total += (int)(note.Seconds * SampleRate);
+        }
+        var samples = new float[total];
+        int at = 0;
+        uint noise = 0x2545F491;
+        foreach (Note note in notes)
+        {
+            int count = (int)(note.Seconds * SampleRate);
+            double phase = 0;
+            for (int i = 0; i < count; i++)
+            {
+                double t = (double)i / count;
+                double hz = note.FromHz + ((note.ToHz - note.FromHz) * t);
+                phase += hz / SampleRate;
+                double cycle = phase - Math.Floor(phase);
+                double value = note.Shape switch
+                {
+                    Shape.Sine => Math.Sin(2 * Math.PI * cycle),
+                    Shape.Square => cycle < 0.5 ? 1 : -1,
+                    Shape.Triangle => 1 - (4 * Math.Abs(cycle - 0.5)),
+                    _ => NextNoise(ref noise),
+                };
+                double attack = Math.Min(1, i / (0.004 * SampleRate));
+                double fade = Math.Pow(1 - t, 1.6);
+                samples[at + i] = (float)(value * note.Volume * attack * fade);
+            }
+            at += count;
+        }
+        return samples;
+    }
+
+    private static double NextNoise(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state / (double)uint.MaxValue * 2) - 1;
+    }
+}

@@ -1,0 +1,92 @@
+using Coilfall.Platform;
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Sound;
+
+/// <summary>
+/// Plays the game's effects by name. Without an audio device it stays silent, never failing.
+/// The mute switch (M) is kept in the settings under "muted".
+/// </summary>
+internal sealed class SoundBoard : ISoundPlayer, IDisposable
+{
+    public const string MutedKey = "muted";
+
+    private readonly Dictionary<string, Raylib_cs.Sound> sounds = new(StringComparer.Ordinal);
+    private readonly ISettingsStore settings;
+    private readonly bool deviceOpened;
+
+    private SoundBoard(ISettingsStore settings, bool openDevice)
+    {
+        this.settings = settings;
+        Muted = settings.HasKey(MutedKey) && settings.GetInt(MutedKey) != 0;
+        if (!openDevice || !AudioPresent())
+        {
+            return;
+        }
+        Raylib.InitAudioDevice();
+        deviceOpened = Raylib.IsAudioDeviceReady();
+        if (!deviceOpened)
+        {
+            return;
+        }
+        foreach ((string name, Note[] notes) in Effects.All)
+        {
+            byte[] wav = Wav.Encode(Effects.Render(notes), Effects.SampleRate);
+            Raylib_cs.Wave wave = Raylib.LoadWaveFromMemory(".wav", wav);
+            sounds[name] = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+        }
+    }
+
+    public bool Muted { get; private set; }
+
+    /// <summary>The sounds on the machine's audio device, when it has one.</summary>
+    public static SoundBoard Open(ISettingsStore settings) => new(settings, openDevice: true);
+
+    /// <summary>The mute switch alone, for a game without audio.</summary>
+    public static SoundBoard Silent(ISettingsStore settings) => new(settings, openDevice: false);
+
+    /// <summary>
+    /// Whether the machine has any sound output to try. On Linux a machine without sound cards
+    /// and without a sound server is left alone: opening audio there only prints pages of errors.
+    /// </summary>
+    private static bool AudioPresent()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        string runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "";
+        return Directory.Exists("/dev/snd")
+            || Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }
+            || (runtime.Length > 0 && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
+    }
+
+    public void Play(string sound)
+    {
+        if (!Muted && sounds.TryGetValue(sound, out Raylib_cs.Sound s))
+        {
+            Raylib.PlaySound(s);
+        }
+    }
+
+    public void ToggleMute()
+    {
+        Muted = !Muted;
+        settings.SetInt(MutedKey, Muted ? 1 : 0);
+        settings.Save();
+    }
+
+    public void Dispose()
+    {
+        foreach (Raylib_cs.Sound s in sounds.Values)
+        {
+            Raylib.UnloadSound(s);
+        }
+        sounds.Clear();
+        if (deviceOpened)
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Coilfall.Desktop.Art;
+using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Sound;
+using Coilfall.Platform;
+using Coilfall.Scenes;
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Window;
+
+/// <summary>
+/// The game in a real window: the headless host driven by the real clock, the scene painted after
+/// every frame, the mouse, the keys and a gamepad turned into the game's input. The window keeps
+/// no game state of its own.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    /// <summary>The longest frame the game clock is given, so that a stall does not jump the game.</summary>
+    public const double LongestFrame = 0.1;
+
+    /// <summary>Pointer scale on the menu, which has no board of its own.</summary>
+    private const int MenuCellPixels = 72;
+
+    private readonly Options options;
+    private readonly HeadlessHost host;
+    private readonly SoundBoard sound;
+    private readonly Atlas atlas;
+    private readonly Font font;
+    private readonly Renderer renderer;
+    private readonly RaylibInput input = new();
+    private readonly KeyMapper keys;
+    private readonly PointerMapper pointer;
+    private readonly Autoplayer? autoplayer;
+    private readonly CameraPush push = new();
+    private bool focused = true;
+    private bool inputFailed;
+
+    private GameWindow(Options options)
+    {
+        this.options = options;
+        var settings = new FileSettingsStore(options.SettingsPath);
+        IRandomSource random = options.Seed is int seed ? new SeededRandom(seed) : new SeededRandom();
+        host = new HeadlessHost(options.Width, options.Height, random, settings);
+        sound = SoundBoard.Open(settings);
+        host.Engine.Sound = sound;
+        atlas = Atlas.Build(host.Pictures);
+        font = Fonts.LoadSans();
+        renderer = new Renderer(atlas, font);
+        var controls = new HostControls(host, sound.ToggleMute);
+        keys = new KeyMapper(host, controls);
+        pointer = new PointerMapper(host, controls);
+        autoplayer = options.Demo ? new Autoplayer(host) : null;
+    }
+
+    /// <summary>Plays until the window closes, the menu's Quit, or the frame count; the process's exit code.</summary>
+    public static int Run(Options options)
+    {
+        if (!Display.Available())
+        {
+            Console.Error.WriteLine(Display.Missing);
+            return 1;
+        }
+        Open(options.Width, options.Height, options.ExportArtPath is null ? ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow : ConfigFlags.HiddenWindow);
+        try
+        {
+            if (options.ExportArtPath is { } artPath)
+            {
+                return ExportArt(artPath);
+            }
+            using var window = new GameWindow(options);
+            return window.Play();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    public void Dispose()
+    {
+        sound.Dispose();
+        atlas.Dispose();
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+
+    private static void Open(int width, int height, ConfigFlags flags)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Coilfall");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 300);
+        Raylib.SetTargetFPS(60);
+    }
+
+    private static int ExportArt(string path)
+    {
+        var pictures = new PictureCatalog();
+        using Atlas atlas = Atlas.Build(pictures);
+        atlas.Export(path, pictures);
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine($"coilfall: could not write the art to {path}");
+            return 1;
+        }
+        return 0;
+    }
+
+    private int Play()
+    {
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        // The game picks its board from the window's shape when it starts.
+        host.Engine.ScreenWidth = Raylib.GetScreenWidth();
+        host.Engine.ScreenHeight = Raylib.GetScreenHeight();
+        host.LoadScreen(options.StartInGame ? ScreenBuilder.GameScreen : ScreenBuilder.MenuScreen);
+        long frame = 0;
+        bool closing = false;
+        while (true)
+        {
+            frame++;
+            if (!closing && Raylib.WindowShouldClose())
+            {
+                closing = true;
+                KeepScoreBeforeClosing();
+            }
+            double dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
+            host.Engine.ScreenWidth = Raylib.GetScreenWidth();
+            host.Engine.ScreenHeight = Raylib.GetScreenHeight();
+            if (!closing)
+            {
+                ReadInput();
+            }
+            host.Frame(dt);
+            push.Update(host.Game?.Camera, dt);
+
+            bool last = closing || host.QuitRequested || frame == options.Frames;
+            Raylib.BeginDrawing();
+            renderer.Draw(host.Screen, CurrentView(), push.Dip, pointer.Hovered, pointer.Pressing);
+            int result = last && options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
+            Raylib.EndDrawing();
+            if (last)
+            {
+                return result;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Closing during a game keeps the best score exactly as a pause does: the pause panel is
+    /// shown for the one last frame.
+    /// </summary>
+    private void KeepScoreBeforeClosing()
+    {
+        if (host.Game is { } game && !game.PausePanel.Shown)
+        {
+            host.PressEscape();
+        }
+    }
+
+    private View CurrentView() => View.For(host.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void ReadInput()
+    {
+        try
+        {
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (focused && !nowFocused)
+            {
+                LostFocus();
+            }
+            focused = nowFocused;
+            input.Read(focused, autoplayer is null ? [] : autoplayer.Next());
+            if (input.FullscreenToggled)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            View view = CurrentView();
+            Vector2 mouse = Raylib.GetMousePosition();
+            int cellPixels = host.Game?.one_block_move ?? MenuCellPixels;
+            bool mouseDown = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
+            pointer.Update(mouseDown, view.ToGamePixels(mouse, cellPixels), view.ToWorld(mouse));
+            bool anyMouse = mouseDown || (focused && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle)));
+            keys.Update(Raylib.GetTime(), input.Pressed, input.Held, anyMouse);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Input must never stop the game; say so once and go on without this frame's input.
+            if (!inputFailed)
+            {
+                inputFailed = true;
+                Console.Error.WriteLine($"coilfall: input ignored: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Keys held when the focus went are let go, and a running game pauses.</summary>
+    private void LostFocus()
+    {
+        input.ReleaseAll();
+        keys.ReleaseAll();
+        pointer.Cancel();
+        if (host.Game is { } game && GameQueries.Running(game))
+        {
+            host.PressEscape();
+        }
+    }
+
+    private static int SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!saved)
+        {
+            Console.Error.WriteLine($"coilfall: could not save the screenshot to {path}");
+            return 1;
+        }
+        return 0;
+    }
+}

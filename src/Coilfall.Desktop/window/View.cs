@@ -1,0 +1,106 @@
+using System.Numerics;
+using Coilfall.Platform;
+using Coilfall.Scenes;
+
+namespace Coilfall.Desktop.Window;
+
+/// <summary>
+/// Where the world lies in the window. The world is the board's plane, one unit per cell, y up;
+/// the view box holds the board and the header above it and keeps its aspect ratio, centred in
+/// the window, whatever the window's shape. Pointer positions go back through the same box into
+/// the game's pixels: one on-screen cell of movement is one_block_move pixels, y up from the
+/// bottom of the box.
+/// </summary>
+internal readonly struct View
+{
+    /// <summary>The box's bottom and top: the bottom row's lower edge with a little air, and the header with the score.</summary>
+    public const float Bottom = 0.2f;
+    public const float Top = 22.5f;
+
+    /// <summary>Air beside the board, in cells, so that its edges do not touch the window's.</summary>
+    public const float SideMargin = 0.25f;
+
+    /// <summary>The menu's box is as wide as its longest line of help.</summary>
+    public const float MenuWidth = 11.8f;
+
+    public View(float windowWidth, float windowHeight, float left, float right)
+    {
+        Left = left;
+        Right = right;
+        float width = right - left;
+        float height = Top - Bottom;
+        Scale = Math.Max(0.01f, Math.Min(windowWidth / width, windowHeight / height));
+        Origin = new Vector2((windowWidth - (width * Scale)) / 2, (windowHeight - (height * Scale)) / 2);
+        WindowWidth = windowWidth;
+        WindowHeight = windowHeight;
+    }
+
+    /// <summary>Window pixels per world unit.</summary>
+    public float Scale { get; }
+
+    /// <summary>The box's top-left corner in the window.</summary>
+    public Vector2 Origin { get; }
+
+    public float Left { get; }
+    public float Right { get; }
+    public float WindowWidth { get; }
+    public float WindowHeight { get; }
+
+    /// <summary>The box for the open screen: the game's board columns, or the menu's text.</summary>
+    public static View For(Screen? screen, float windowWidth, float windowHeight)
+    {
+        if (screen?.Game is { } game)
+        {
+            return new View(windowWidth, windowHeight, game.left_border - 0.5f - SideMargin, game.right_border - 0.5f + SideMargin);
+        }
+        return new View(windowWidth, windowHeight, GameScene.CentreX - (MenuWidth / 2), GameScene.CentreX + (MenuWidth / 2));
+    }
+
+    /// <summary>A world point in window pixels; <paramref name="dip"/> moves the picture down (the landing push).</summary>
+    public Vector2 ToWindow(float x, float y, float dip = 0)
+        => new(Origin.X + ((x - Left) * Scale), Origin.Y + ((Top - y + dip) * Scale));
+
+    public Vector2 ToWorld(Vector2 window)
+        => new(Left + ((window.X - Origin.X) / Scale), Top - ((window.Y - Origin.Y) / Scale));
+
+    /// <summary>A window point in the game's pixels: one world unit is <paramref name="cellPixels"/>, y up from the box's bottom.</summary>
+    public Vector2 ToGamePixels(Vector2 window, int cellPixels)
+    {
+        Vector2 world = ToWorld(window);
+        return new Vector2((world.X - Left) * cellPixels, (world.Y - Bottom) * cellPixels);
+    }
+}
+
+/// <summary>
+/// The camera's landing push: each new "PushCamera" clip dips the picture by a few hundredths of
+/// the view and brings it back, in a fraction of a second of real time.
+/// </summary>
+internal sealed class CameraPush
+{
+    public const double Duration = 0.18;
+    public const float Depth = 0.025f * (View.Top - View.Bottom);
+
+    private SceneObject? camera;
+    private int clipsSeen;
+    private double elapsed = Duration;
+
+    /// <summary>How far the picture is pushed down now, in world units.</summary>
+    public float Dip => elapsed >= Duration ? 0 : Depth * (float)Math.Sin(Math.PI * elapsed / Duration);
+
+    public void Update(SceneObject? current, double dt)
+    {
+        if (!ReferenceEquals(current, camera))
+        {
+            camera = current;
+            clipsSeen = current?.ClipCount ?? 0;
+            elapsed = Duration;
+            return;
+        }
+        elapsed = Math.Min(Duration, elapsed + dt);
+        if (current is not null && current.ClipCount > clipsSeen)
+        {
+            clipsSeen = current.ClipCount;
+            elapsed = 0;
+        }
+    }
+}
