@@ -1,7 +1,7 @@
 namespace Coilfall.Desktop.Input;
 
 /// <summary>What a key or a gamepad button means to the game, whichever device it came from.</summary>
-internal enum GameKey
+public enum GameKey
 {
     None,
     Left,

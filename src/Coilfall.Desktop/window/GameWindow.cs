@@ -32,12 +32,14 @@ internal sealed class GameWindow : IDisposable
     private readonly PointerMapper pointer;
     private readonly Autoplayer? autoplayer;
     private readonly CameraPush push = new();
+    private readonly Action<WindowFrame>? watch;
     private bool focused = true;
     private bool inputFailed;
 
-    private GameWindow(Options options)
+    private GameWindow(Options options, Action<WindowFrame>? watch)
     {
         this.options = options;
+        this.watch = watch;
         var settings = new FileSettingsStore(options.SettingsPath);
         IRandomSource random = options.Seed is int seed ? new SeededRandom(seed) : new SeededRandom();
         host = new HeadlessHost(options.Width, options.Height, random, settings);
@@ -52,8 +54,11 @@ internal sealed class GameWindow : IDisposable
         autoplayer = options.Demo ? new Autoplayer(host) : null;
     }
 
-    /// <summary>Plays until the window closes, the menu's Quit, or the frame count; the process's exit code.</summary>
-    public static int Run(Options options)
+    /// <summary>
+    /// Plays until the window closes, the menu's Quit, or the frame count; the process's exit
+    /// code. <paramref name="watch"/> sees every frame once it is on the screen (for tests).
+    /// </summary>
+    public static int Run(Options options, Action<WindowFrame>? watch = null)
     {
         if (!Display.Available())
         {
@@ -67,7 +72,7 @@ internal sealed class GameWindow : IDisposable
             {
                 return ExportArt(artPath);
             }
-            using var window = new GameWindow(options);
+            using var window = new GameWindow(options, watch);
             return window.Play();
         }
         finally
@@ -140,10 +145,12 @@ internal sealed class GameWindow : IDisposable
             push.Update(host.Game?.Camera, dt);
 
             bool last = closing || host.QuitRequested || frame == options.Frames;
+            View view = CurrentView();
             Raylib.BeginDrawing();
-            renderer.Draw(host.Screen, CurrentView(), push.Dip, pointer.Hovered, pointer.Pressing);
+            renderer.Draw(host.Screen, view, push.Dip, pointer.Hovered, pointer.Pressing);
             int result = last && options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
+            watch?.Invoke(new WindowFrame(frame, host, view, push.Dip, atlas));
             if (last)
             {
                 return result;
@@ -225,3 +232,6 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 }
+
+/// <summary>A frame that is on the screen: what was painted, and where.</summary>
+internal readonly record struct WindowFrame(long Number, HeadlessHost Host, View View, float Dip, Atlas Atlas);

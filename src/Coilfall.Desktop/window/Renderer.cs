@@ -123,22 +123,30 @@ internal sealed class Renderer(Atlas atlas, Font font)
 
     private static void DrawBoard(View view, int left, int right, float dip)
     {
-        Rectangle board = WorldRect(view, (left + right - 1) / 2f, 10.5f, right - left, 20, dip);
+        Rectangle board = Snap(WorldRect(view, (left + right - 1) / 2f, 10.5f, right - left, 20, dip));
         Raylib.DrawRectangleRec(board, BoardFill);
-        float line = Math.Max(1, view.Scale / 40);
+        // Grid lines on whole pixels, so that every line looks the same.
+        int line = Math.Max(1, (int)(view.Scale / 40));
         for (int c = left + 1; c < right; c++)
         {
-            Vector2 top = view.ToWindow(c - 0.5f, 20.5f, dip);
-            Raylib.DrawRectangleRec(new Rectangle(top.X - (line / 2), top.Y, line, board.Height), GridLine);
+            float x = MathF.Round(view.ToWindow(c - 0.5f, 0).X - (line / 2f));
+            Raylib.DrawRectangleRec(new Rectangle(x, board.Y, line, board.Height), GridLine);
         }
         for (int r = 1; r < 20; r++)
         {
-            Vector2 start = view.ToWindow(left - 0.5f, r + 0.5f, dip);
-            Raylib.DrawRectangleRec(new Rectangle(start.X, start.Y - (line / 2), board.Width, line), GridLine);
+            float y = MathF.Round(view.ToWindow(0, r + 0.5f, dip).Y - (line / 2f));
+            Raylib.DrawRectangleRec(new Rectangle(board.X, y, board.Width, line), GridLine);
         }
-        float edge = Math.Max(1, view.Scale / 16);
+        float edge = Math.Max(1, MathF.Round(view.Scale / 16));
         Rectangle frame = new(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge));
         Raylib.DrawRectangleLinesEx(frame, edge, BoardEdge);
+    }
+
+    private static Rectangle Snap(Rectangle r)
+    {
+        float x = MathF.Round(r.X);
+        float y = MathF.Round(r.Y);
+        return new Rectangle(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + r.Height) - y);
     }
 
     private void DrawTile(View view, Tile tile, float dip)

@@ -1,0 +1,61 @@
+using Coilfall.Platform;
+
+namespace Coilfall.Desktop.Tests;
+
+public class OptionsTests
+{
+    [Fact]
+    public void No_options_open_the_menu_in_the_normal_window_with_the_usual_settings_file()
+    {
+        Options o = Options.Parse([]);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Equal(FileSettingsStore.DefaultPath, o.SettingsPath);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Frames);
+        Assert.False(o.StartInGame);
+        Assert.False(o.Fullscreen);
+    }
+
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        Options o = Options.Parse(["--seed", "-7", "--settings", "s.json", "--size", "450x975", "--fullscreen",
+            "--frames", "600", "--screenshot", "shot.png", "--export-art", "art.png", "--demo", "--help", "--version"]);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("s.json", o.SettingsPath);
+        Assert.Equal((450, 975), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        Assert.Equal(600, o.Frames);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.Equal("art.png", o.ExportArtPath);
+        Assert.True(o.Demo && o.StartInGame && o.Help && o.Version);
+        Assert.True(Options.Parse(["--play"]).StartInGame);
+        Assert.False(Options.Parse(["--play"]).Demo);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--sed'", "--sed", "7")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed wants a whole number, not 'seven'", "--seed", "seven")]
+    [InlineData("--frames wants a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "540")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "540x-960")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "20x20")]
+    [InlineData("--settings needs a value", "--settings", "")]
+    [InlineData("unknown option 'play'", "play")]
+    public void A_bad_option_is_named_in_one_line(string message, params string[] args)
+    {
+        var e = Assert.Throws<OptionException>(() => Options.Parse(args));
+        Assert.StartsWith(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_option()
+    {
+        foreach (string option in new[] { "--seed", "--settings", "--size", "--fullscreen", "--frames", "--screenshot", "--export-art", "--help", "--version", "--demo", "--play" })
+        {
+            Assert.Contains(option + " ", Options.Usage);
+        }
+    }
+}
