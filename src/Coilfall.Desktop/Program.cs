@@ -4,7 +4,7 @@ namespace Coilfall.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         Options options;
         try

@@ -32,11 +32,11 @@ internal sealed class GameWindow : IDisposable
     private readonly PointerMapper pointer;
     private readonly Autoplayer? autoplayer;
     private readonly CameraPush push = new();
-    private readonly Action<WindowFrame>? watch;
+    private readonly Func<WindowFrame, bool>? watch;
     private bool focused = true;
     private bool inputFailed;
 
-    private GameWindow(Options options, Action<WindowFrame>? watch)
+    private GameWindow(Options options, Func<WindowFrame, bool>? watch)
     {
         this.options = options;
         this.watch = watch;
@@ -56,9 +56,10 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Plays until the window closes, the menu's Quit, or the frame count; the process's exit
-    /// code. <paramref name="watch"/> sees every frame once it is on the screen (for tests).
+    /// code. <paramref name="watch"/> sees every frame just before it is painted, and may make it
+    /// the last one by answering true (for tests).
     /// </summary>
-    public static int Run(Options options, Action<WindowFrame>? watch = null)
+    public static int Run(Options options, Func<WindowFrame, bool>? watch = null)
     {
         if (!Display.Available())
         {
@@ -144,13 +145,13 @@ internal sealed class GameWindow : IDisposable
             host.Frame(dt);
             push.Update(host.Game?.Camera, dt);
 
-            bool last = closing || host.QuitRequested || frame == options.Frames;
             View view = CurrentView();
+            bool last = closing || host.QuitRequested || frame == options.Frames;
+            last |= watch?.Invoke(new WindowFrame(frame, host, view, push.Dip, atlas)) ?? false;
             Raylib.BeginDrawing();
             renderer.Draw(host.Screen, view, push.Dip, pointer.Hovered, pointer.Pressing);
             int result = last && options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
-            watch?.Invoke(new WindowFrame(frame, host, view, push.Dip, atlas));
             if (last)
             {
                 return result;
@@ -233,5 +234,5 @@ internal sealed class GameWindow : IDisposable
     }
 }
 
-/// <summary>A frame that is on the screen: what was painted, and where.</summary>
+/// <summary>A frame about to be painted: what is shown, and where.</summary>
 internal readonly record struct WindowFrame(long Number, HeadlessHost Host, View View, float Dip, Atlas Atlas);

@@ -1,0 +1,58 @@
+using Coilfall.Desktop.Window;
+
+namespace Coilfall.Desktop.Tests;
+
+public class ProgramTests
+{
+    private static (int Exit, string Out, string Error) Run(params string[] args)
+    {
+        TextWriter oldOut = Console.Out, oldError = Console.Error;
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+
+    [Fact]
+    public void A_bad_option_exits_with_2_after_one_line_and_the_usage()
+    {
+        (int exit, string output, string error) = Run("--seed", "7", "--colour", "blue");
+        Assert.Equal(2, exit);
+        Assert.Equal("", output);
+        Assert.StartsWith("coilfall: unknown option '--colour'" + Environment.NewLine + "usage: coilfall", error);
+    }
+
+    [Fact]
+    public void Help_and_version_answer_on_standard_output()
+    {
+        Assert.Equal((0, Options.Usage + Environment.NewLine, ""), Run("--help"));
+        (int exit, string output, _) = Run("--version");
+        Assert.Equal(0, exit);
+        Assert.Matches(@"^coilfall \d+\.\d+\.\d+", output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_1()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", "");
+        try
+        {
+            Assert.Equal((1, "", Display.Missing + Environment.NewLine), Run("--frames", "1"));
+            Assert.Equal((1, "", Display.Missing + Environment.NewLine), Run("--export-art", "art.png"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+}
