@@ -98,7 +98,7 @@ internal sealed class Autoplayer(HeadlessHost host)
         return best;
     }
 
-    /// <summary>The sideways shift, in cells, after which the piece would come to rest lowest.</summary>
+    /// <summary>The sideways shift, in cells, after which the piece would come to rest lowest and leave fewest holes.</summary>
     private static int BestShift(Main game)
     {
         int width = game.right_border - game.left_border;
@@ -106,7 +106,7 @@ internal sealed class Autoplayer(HeadlessHost host)
         int bestScore = int.MinValue;
         for (int shift = -(width / 2); shift <= width / 2; shift++)
         {
-            int score = (RestingDepth(game, shift) * 4) - Math.Abs(shift);
+            int score = Landing(game, shift) - Math.Abs(shift);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -116,28 +116,39 @@ internal sealed class Autoplayer(HeadlessHost host)
         return bestShift;
     }
 
-    /// <summary>The lowest row sum the piece reaches when shifted and dropped; very low when the shift is blocked.</summary>
-    private static int RestingDepth(Main game, int shift)
+    /// <summary>How good a landing after this shift is: deep rows count for it, holes under the piece against it.</summary>
+    private static int Landing(Main game, int shift)
     {
-        int[,] field = game._field;
+        if (!Fits(game, shift, 0))
+        {
+            return int.MinValue / 2;
+        }
         int depth = 0;
         while (Fits(game, shift, depth + 1))
         {
             depth++;
         }
-        if (!Fits(game, shift, 0))
-        {
-            return -1000;
-        }
-        int rows = 0;
+        int[,] field = game._field;
+        int score = 0;
         for (int r = 0; r < ROWS; r++)
         {
             for (int c = game.left_border; c < game.right_border; c++)
             {
-                rows += field[r, c] == CELL_PIECE ? r + depth : 0;
+                if (field[r, c] != CELL_PIECE)
+                {
+                    continue;
+                }
+                int row = r + depth;
+                int column = Wrap(game, c + shift);
+                score += 4 * row;
+                bool pieceBelow = r + 1 < ROWS && field[r + 1, c] == CELL_PIECE;
+                for (int below = row + 1; !pieceBelow && below < ROWS && field[below, column] is CELL_EMPTY or CELL_PIECE; below++)
+                {
+                    score -= 12;
+                }
             }
         }
-        return rows;
+        return score;
     }
 
     private static bool Fits(Main game, int shift, int depth)

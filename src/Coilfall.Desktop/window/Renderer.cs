@@ -215,32 +215,34 @@ internal sealed class Renderer(Atlas atlas, Font font)
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 10, Math.Max(1, view.Scale * 0.04f), enabled ? ButtonEdge : ButtonOffEdge);
 
         Color ink = enabled ? Text : DimText;
-        float size = rect.Height * 0.5f;
-        bool roomForKey = button.KeyHint.Length > 0 && rect.Width > rect.Height * 3;
-        Vector2 caption = Raylib.MeasureTextEx(font, button.Caption, size, Spacing(size));
+        float size = rect.Height * 0.48f;
         var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
-        Raylib.DrawTextEx(font, button.Caption, Round(centre - (caption / 2)), size, Spacing(size), ink);
-        if (button.KeyHint.Length == 0)
-        {
-            return;
-        }
+        Vector2 caption = Raylib.MeasureTextEx(font, button.Caption, size, Spacing(size));
 
         // The key that presses it: a small key cap inside a wide button, small text beside a narrow one.
-        float keySize = rect.Height * 0.34f;
-        Vector2 key = Raylib.MeasureTextEx(font, button.KeyHint, keySize, Spacing(keySize));
-        if (roomForKey)
+        float keySize = Math.Max(11, rect.Height * 0.34f);
+        bool roomForKey = button.KeyHint.Length > 0 && rect.Width > rect.Height * 3;
+        float captionX = centre.X;
+        if (button.KeyHint.Length > 0)
         {
-            float padX = keySize * 0.45f;
-            float capW = key.X + (2 * padX);
-            float capH = keySize * 1.35f;
-            var cap = new Rectangle(rect.X + rect.Width - capW - (rect.Height * 0.3f), centre.Y - (capH / 2), capW, capH);
-            Raylib.DrawRectangleRounded(cap, 0.4f, 6, KeyCap);
-            Raylib.DrawTextEx(font, button.KeyHint, Round(new Vector2(cap.X + padX, centre.Y - (key.Y / 2))), keySize, Spacing(keySize), ink);
+            Vector2 key = Raylib.MeasureTextEx(font, button.KeyHint, keySize, Spacing(keySize));
+            if (roomForKey)
+            {
+                float padX = keySize * 0.45f;
+                float capW = key.X + (2 * padX);
+                float capH = keySize * 1.35f;
+                var cap = new Rectangle(rect.X + rect.Width - capW - (rect.Height * 0.3f), centre.Y - (capH / 2), capW, capH);
+                Raylib.DrawRectangleRounded(cap, 0.4f, 6, KeyCap);
+                Raylib.DrawTextEx(font, button.KeyHint, Round(new Vector2(cap.X + padX, centre.Y - (key.Y / 2))), keySize, Spacing(keySize), ink);
+                // A long caption moves left of the key cap rather than under it.
+                captionX = Math.Min(centre.X, cap.X - (rect.Height * 0.25f) - (caption.X / 2));
+            }
+            else
+            {
+                Raylib.DrawTextEx(font, button.KeyHint, Round(new Vector2(rect.X - key.X - (keySize * 0.5f), centre.Y - (key.Y / 2))), keySize, Spacing(keySize), DimText);
+            }
         }
-        else
-        {
-            Raylib.DrawTextEx(font, button.KeyHint, Round(new Vector2(rect.X - key.X - (keySize * 0.5f), centre.Y - (key.Y / 2))), keySize, Spacing(keySize), DimText);
-        }
+        Raylib.DrawTextEx(font, button.Caption, Round(new Vector2(captionX - (caption.X / 2), centre.Y - (caption.Y / 2))), size, Spacing(size), ink);
     }
 
     private static void DrawPanel(View view, Panel panel)
