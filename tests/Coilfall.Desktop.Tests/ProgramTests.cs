@@ -47,8 +47,8 @@ public class ProgramTests
         Environment.SetEnvironmentVariable("DISPLAY", "");
         try
         {
-            Assert.Equal((1, "", Display.Missing + Environment.NewLine), Run("--frames", "1"));
-            Assert.Equal((1, "", Display.Missing + Environment.NewLine), Run("--export-art", "art.png"));
+            Assert.Equal((1, "", WindowCheck.NoDisplay + Environment.NewLine), Run("--frames", "1"));
+            Assert.Equal((1, "", WindowCheck.NoDisplay + Environment.NewLine), Run("--export-art", "art.png"));
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Coilfall.Desktop.Window;
@@ -10,7 +9,7 @@ internal static class Fonts
 
     public static Font LoadSans()
     {
-        string? path = SansPath();
+        string? path = Art.SystemFont.Find();
         if (path is not null)
         {
             Font font = Raylib.LoadFontEx(path, LoadSize, null, 0);
@@ -21,37 +20,5 @@ internal static class Fonts
             }
         }
         return Raylib.GetFontDefault();
-    }
-
-    /// <summary>The file fontconfig picks for "sans"; null without fontconfig.</summary>
-    private static string? SansPath()
-    {
-        try
-        {
-            using var fc = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (fc is null)
-            {
-                return null;
-            }
-            string path = fc.StandardOutput.ReadToEnd().Trim();
-            if (!fc.WaitForExit(2000))
-            {
-                return null;
-            }
-            return fc.ExitCode == 0 && File.Exists(path) ? path : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
     }
 }

@@ -61,9 +61,9 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public static int Run(Options options, Func<WindowFrame, bool>? watch = null)
     {
-        if (!Display.Available())
+        if (!WindowCheck.CanOpen())
         {
-            Console.Error.WriteLine(Display.Missing);
+            Console.Error.WriteLine(WindowCheck.NoDisplay);
             return 1;
         }
         Open(options.Width, options.Height, options.ExportArtPath is null ? ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow : ConfigFlags.HiddenWindow);

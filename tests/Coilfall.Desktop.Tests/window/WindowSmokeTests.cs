@@ -10,7 +10,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!Display.Available())
+        if (!WindowCheck.CanOpen())
         {
             Skip = "no display: run the tests under xvfb-run to open the game's window";
         }
