@@ -31,6 +31,7 @@ internal sealed class GameWindow : IDisposable
     private readonly KeyMapper keys;
     private readonly PointerMapper pointer;
     private readonly Autoplayer? autoplayer;
+    private readonly Leaving leaving;
     private readonly CameraPush push = new();
     private readonly Func<WindowFrame, bool>? watch;
     private bool focused = true;
@@ -51,6 +52,7 @@ internal sealed class GameWindow : IDisposable
         var controls = new HostControls(host, sound.ToggleMute);
         keys = new KeyMapper(host, controls);
         pointer = new PointerMapper(host, controls);
+        leaving = new Leaving(host, controls);
         autoplayer = options.Demo ? new Autoplayer(host) : null;
     }
 
@@ -163,13 +165,7 @@ internal sealed class GameWindow : IDisposable
     /// Closing during a game keeps the best score exactly as a pause does: the pause panel is
     /// shown for the one last frame.
     /// </summary>
-    private void KeepScoreBeforeClosing()
-    {
-        if (host.Game is { } game && !game.PausePanel.Shown)
-        {
-            host.PressEscape();
-        }
-    }
+    private void KeepScoreBeforeClosing() => leaving.PauseIfRunning();
 
     private View CurrentView() => View.For(host.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -177,12 +173,14 @@ internal sealed class GameWindow : IDisposable
     {
         try
         {
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (focused && !nowFocused)
+            focused = Raylib.IsWindowFocused();
+            if (leaving.FocusLost(focused))
             {
-                LostFocus();
+                // Keys held when the focus went are let go: their releases go to another window.
+                input.ReleaseAll();
+                keys.ReleaseAll();
+                pointer.Cancel();
             }
-            focused = nowFocused;
             input.Read(focused, autoplayer is null ? [] : autoplayer.Next());
             if (input.FullscreenToggled)
             {
@@ -204,18 +202,6 @@ internal sealed class GameWindow : IDisposable
                 inputFailed = true;
                 Console.Error.WriteLine($"coilfall: input ignored: {e.Message}");
             }
-        }
-    }
-
-    /// <summary>Keys held when the focus went are let go, and a running game pauses.</summary>
-    private void LostFocus()
-    {
-        input.ReleaseAll();
-        keys.ReleaseAll();
-        pointer.Cancel();
-        if (host.Game is { } game && GameQueries.Running(game))
-        {
-            host.PressEscape();
         }
     }
 
