@@ -1,6 +1,8 @@
+using Coilfall.Platform;
+
 namespace Coilfall;
 
-/// <summary>The game screen's work of every frame.</summary>
+/// <summary>The game screen's work of every frame, and the one rule of pausing.</summary>
 public sealed partial class Main
 {
     public override void Update()
@@ -8,10 +10,11 @@ public sealed partial class Main
         Draw();
         if (Engine.Input.EscapePressed)
         {
-            TogglePause();
+            TogglePause(Engine, PausePanel);
         }
         if (TapToStart.Shown && Engine.Input.AnyKeyHeld)
         {
+            // Hidden in the same frame, so a held key starts the snake only once.
             coroutineMove = StartCoroutine(Move(DIR_DOWN));
             TapToStart.Shown = false;
         }
@@ -21,21 +24,25 @@ public sealed partial class Main
         }
     }
 
-    /// <summary>Escape and the pause button: pause, resume, or nothing once the game is over.</summary>
-    internal void TogglePause()
+    /// <summary>
+    /// Escape and the pause button: pause a running game, resume a paused one. The game-over panel
+    /// stays open; only its restart and menu buttons leave it.
+    /// </summary>
+    internal static void TogglePause(Engine engine, SceneObject pausePanel)
     {
-        if (!PausePanel.Shown)
+        if (!pausePanel.Shown)
         {
-            ClockRate = 0;
-            PausePanel.Shown = true;
+            engine.Clock.Rate = 0;
+            pausePanel.Shown = true;
         }
         else if (!gameOver)
         {
-            ClockRate = 1;
-            PausePanel.Shown = false;
+            engine.Clock.Rate = 1;
+            pausePanel.Shown = false;
         }
     }
 
+    /// <summary>While the panel is shown it tells the score, and a new best score is kept at once.</summary>
     private void KeepBestScore()
     {
         SetText(scoreOnPause, score);

@@ -21,7 +21,7 @@ public sealed class MainMenu : Behaviour
     {
         if (Engine.Settings.HasKey(Main.RecordKey))
         {
-            Record?.Text = Engine.Settings.GetInt(Main.RecordKey).ToString();
+            Record?.ShowNumber(Engine.Settings.GetInt(Main.RecordKey));
         }
         else
         {
@@ -30,24 +30,16 @@ public sealed class MainMenu : Behaviour
         Engine.Settings.Save();
     }
 
+    /// <summary>Pauses or resumes by the same rule as the Escape key.</summary>
     public void PauseButton()
     {
-        if (PausePanel is null)
+        if (PausePanel is not null)
         {
-            return;
-        }
-        if (!PausePanel.Shown)
-        {
-            ClockRate = 0;
-            PausePanel.Shown = true;
-        }
-        else if (!Main.gameOver)
-        {
-            ClockRate = 1;
-            PausePanel.Shown = false;
+            Main.TogglePause(Engine, PausePanel);
         }
     }
 
+    /// <summary>Resumes a paused game; on the game-over panel the button is disabled.</summary>
     public void ContinueButton()
     {
         if (PausePanel is { Shown: true })
@@ -57,12 +49,14 @@ public sealed class MainMenu : Behaviour
         }
     }
 
+    /// <summary>Leaves for the menu; the clock runs again on the next screen.</summary>
     public void BakeToMenu()
     {
         ClockRate = 1;
         Engine.LoadScreen(ScreenBuilder.MenuScreen);
     }
 
+    /// <summary>Starts a new game by reloading the game screen; the clock runs again there.</summary>
     public void AnewButton()
     {
         ClockRate = 1;
