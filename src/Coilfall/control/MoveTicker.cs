@@ -17,7 +17,7 @@ public sealed partial class Main
                 direction = DIR_DOWN;
                 stop = false;
             }
-            Step(direction);
+            StepTowards(direction);
             // Read after the step: the step that eats the apple already halves the wait.
             yield return eatApple ? speed * 0.5 : speed;
         }
@@ -41,7 +41,7 @@ public sealed partial class Main
         }
     }
 
-    private void Step(int direction)
+    private void StepTowards(int direction)
     {
         switch (direction)
         {
