@@ -17,7 +17,7 @@ public sealed partial class Main
                 direction = DIR_DOWN;
                 stop = false;
             }
-            StepTowards(direction);
+            Step(direction); // the step of that direction, as MoveUp, MoveLeft, MoveDown or MoveRight make it
             // Read after the step: the step that eats the apple already halves the wait.
             yield return eatApple ? speed * 0.5 : speed;
         }
@@ -38,25 +38,6 @@ public sealed partial class Main
                 SetText(Score, score);
             }
             yield return 1;
-        }
-    }
-
-    private void StepTowards(int direction)
-    {
-        switch (direction)
-        {
-            case DIR_UP:
-                MoveUp();
-                break;
-            case DIR_LEFT:
-                MoveLeft();
-                break;
-            case DIR_DOWN:
-                MoveDown();
-                break;
-            case DIR_RIGHT:
-                MoveRight();
-                break;
         }
     }
 }
