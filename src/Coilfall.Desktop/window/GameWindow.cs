@@ -191,7 +191,8 @@ internal sealed class GameWindow : IDisposable
             int cellPixels = host.Game?.one_block_move ?? MenuCellPixels;
             bool mouseDown = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
             pointer.Update(mouseDown, view.ToGamePixels(mouse, cellPixels), view.ToWorld(mouse));
-            bool anyMouse = mouseDown || (focused && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle)));
+            // A press on a button presses the button; it is not the touch that starts the snake.
+            bool anyMouse = (mouseDown && pointer.Pressing is null) || (focused && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle)));
             keys.Update(Raylib.GetTime(), input.Pressed, input.Held, anyMouse);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
