@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Globalization;
+using Coilfall.Platform;
+
+namespace Coilfall.Bench;
+
+/// <summary>
+/// Plays many games at full speed with the seeded bot and checks the invariants after every
+/// frame. Games are played in sessions of a few games on one host; sessions alternate the two
+/// layouts, and each has its own seed, drawn from the run's seed, so a failure can be replayed.
+/// </summary>
+internal sealed class Soak
+{
+    private const int GamesPerSession = 8;
+    private const long FramesPerSession = 200_000;
+    private const int Width = 1080;
+    private const int NormalHeight = 2160;
+    private const int TallHeight = 2340;
+
+    /// <summary>The frame lengths the bot plays with: a fast screen, a slow one, and the window's clamp.</summary>
+    private static readonly double[] FrameLengths = [1.0 / 60, 1.0 / 20, 0.1];
+
+    private readonly SoakOptions options;
+    private long frames;
+    private long steps;
+    private int games;
+    private double gameSeconds;
+    private volatile int framesSeenByWatchdog;
+
+    private Soak(SoakOptions options) => this.options = options;
+
+    public static int Run(string[] args)
+    {
+        SoakOptions? options = SoakOptions.Parse(args, Console.Error);
+        return options is null ? 2 : new Soak(options).Play();
+    }
+
+    private int Play()
+    {
+        var clock = Stopwatch.StartNew();
+        using var watchdog = new Timer(_ => Watch(), null, 0, 0);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        string? broken = null;
+        for (int session = 0; games < options.Games && clock.Elapsed.TotalSeconds < options.Seconds; session++)
+        {
+            broken = PlaySession(session, clock);
+            if (broken is not null)
+            {
+                break;
+            }
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        clock.Stop();
+        Report(clock.Elapsed.TotalSeconds, allocated, broken is null ? 0 : 1);
+        if (broken is not null)
+        {
+            Console.Error.WriteLine(broken);
+            return 1;
+        }
+        return 0;
+    }
+
+    private string? PlaySession(int session, Stopwatch clock)
+    {
+        bool tall = session % 2 == 1;
+        int seed = SessionSeed(options.Seed, session);
+        var host = new HeadlessHost(Width, tall ? TallHeight : NormalHeight, new SeededRandom(seed), new MemorySettingsStore());
+        var bot = new SoakBot(host, seed ^ 0x5eed, startHigh: true);
+        var frameDice = new Random(seed);
+        host.LoadScreen(1);
+        games++;
+        bot.OnGameOpened(host.Game!);
+        int gamesInSession = 1;
+        Screen? screen = host.Screen;
+        for (long frame = 1; frame <= FramesPerSession; frame++)
+        {
+            Main? before = host.Game;
+            int[,]? boardBefore = before?._field;
+            double timeBefore = host.GameTime;
+            string? broken;
+            try
+            {
+                bot.Act();
+                host.Frame(FrameLengths[frameDice.Next(FrameLengths.Length)]);
+                broken = host.Game is { } game ? CheckAfterFrame(host, game) : null;
+            }
+            catch (Exception e)
+            {
+                broken = $"exception: {e}";
+            }
+            frames++;
+            framesSeenByWatchdog++;
+            if (broken is not null)
+            {
+                string layout = tall ? "tall" : "normal";
+                return $"broken invariant in session {session} (seed {seed}, {layout} layout), game {gamesInSession} of the session, frame {frame}:\n"
+                    + $"  {broken}\n"
+                    + (host.Game is { } g ? BoardDrawing.Format(g._field) : "")
+                    + $"replay: soak --seed {options.Seed} (the run is repeatable)";
+            }
+            if (host.Screen == screen)
+            {
+                if (before is not null && !ReferenceEquals(boardBefore, before._field))
+                {
+                    steps++; // a committed step replaces the board
+                }
+                if (frame % 1024 == 0 && clock.Elapsed.TotalSeconds >= options.Seconds)
+                {
+                    break;
+                }
+                continue;
+            }
+            // A screen load: the game that was open has ended, and maybe a new one begins.
+            if (before is not null)
+            {
+                gameSeconds += timeBefore;
+            }
+            screen = host.Screen;
+            if (host.Game is { } opened)
+            {
+                if (games >= options.Games || gamesInSession >= GamesPerSession)
+                {
+                    return null;
+                }
+                games++;
+                gamesInSession++;
+                bot.OnGameOpened(opened);
+            }
+        }
+        if (host.Game is not null)
+        {
+            gameSeconds += host.GameTime;
+        }
+        return null;
+    }
+
+    /// <summary>The tiles are checked against the board as Draw leaves it, so Draw runs first.</summary>
+    private static string? CheckAfterFrame(HeadlessHost host, Main game)
+    {
+        game.Draw();
+        return Invariants.Check(game, host.Engine.Scheduler);
+    }
+
+    private static int SessionSeed(int seed, int session) => unchecked((seed * 1_000_003) + session);
+
+    private void Watch()
+    {
+        // A frame that never ends is a hang in the rules (an endless search, say): say so and stop.
+        int seen = framesSeenByWatchdog;
+        Thread.Sleep(TimeSpan.FromSeconds(10));
+        while (true)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(10));
+            int now = framesSeenByWatchdog;
+            if (now == seen)
+            {
+                Console.Error.WriteLine($"broken invariant: no frame ended for 10 s after frame {frames} (soak --seed {options.Seed}): the rules hang");
+                Environment.Exit(1);
+            }
+            seen = now;
+        }
+    }
+
+    private void Report(double seconds, long allocated, int broken)
+    {
+        double minutes = gameSeconds / 60;
+        var text = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(text, $"soak: seed {options.Seed}, {games} games, {frames} frames, {steps} steps in {seconds:F1} s"));
+        Console.WriteLine(string.Create(text, $"      {steps / seconds:F0} steps per second, {frames / seconds:F0} frames per second"));
+        Console.WriteLine(string.Create(text, $"      {minutes:F1} minutes of game time, {allocated / Math.Max(minutes, 1e-9):F0} bytes allocated per game minute"));
+        Console.WriteLine($"      {broken} broken invariants");
+    }
+}
+
+internal sealed record SoakOptions(int Games, int Seed, double Seconds)
+{
+    public static SoakOptions? Parse(string[] args, TextWriter errors)
+    {
+        int games = 2000;
+        int seed = 1;
+        double seconds = double.PositiveInfinity;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool ok = args[i] switch
+            {
+                "--games" => int.TryParse(value, CultureInfo.InvariantCulture, out games) && games > 0,
+                "--seed" => int.TryParse(value, CultureInfo.InvariantCulture, out seed),
+                "--seconds" => double.TryParse(value, CultureInfo.InvariantCulture, out seconds) && seconds > 0,
+                _ => false,
+            };
+            if (!ok)
+            {
+                errors.WriteLine($"soak: bad option {args[i]} {value}".TrimEnd());
+                errors.WriteLine("usage: Coilfall.Bench soak [--games N] [--seed S] [--seconds T]");
+                return null;
+            }
+            i++;
+        }
+        return new SoakOptions(games, seed, seconds);
+    }
+}

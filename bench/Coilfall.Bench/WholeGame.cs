@@ -1,0 +1,35 @@
+using Coilfall.Platform;
+
+namespace Coilfall.Bench;
+
+/// <summary>One game from the opening of the screen to its game over, played by the bot at 60 frames a second.</summary>
+internal readonly record struct WholeGame(int Frames, int Steps, double GameSeconds, int Score)
+{
+    public const int Seed = 20240;
+
+    /// <summary>A bot that outlives this much game time ends the game anyway.</summary>
+    private const double MaxGameSeconds = 30 * 60;
+
+    public static WholeGame Play(int seed, bool tall)
+    {
+        var host = new HeadlessHost(1080, tall ? 2340 : 2160, new SeededRandom(seed), new MemorySettingsStore());
+        var bot = new SoakBot(host, seed, startHigh: false);
+        host.LoadScreen(1);
+        Main game = host.Game!;
+        bot.OnGameOpened(game);
+        int frames = 0;
+        int steps = 0;
+        while (!Main.gameOver && host.GameTime < MaxGameSeconds && host.Game == game)
+        {
+            int[,] board = game._field;
+            bot.Act();
+            host.Frame();
+            frames++;
+            if (!ReferenceEquals(board, game._field))
+            {
+                steps++;
+            }
+        }
+        return new WholeGame(frames, steps, host.GameTime, game.score);
+    }
+}
