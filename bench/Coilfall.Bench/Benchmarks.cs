@@ -161,6 +161,21 @@ public class StepBenchmarks
         game._field = headDown;
         game.MoveDown();
     }
+
+    // Parts of a step and of a frame, to tell where their time goes.
+    [Benchmark]
+    public void DrawSnakeAlone()
+    {
+        game._field = headUp;
+        game.DrawSnake();
+    }
+
+    [Benchmark]
+    public void DrawAlone()
+    {
+        game._field = headUp;
+        game.Draw();
+    }
 }
 
 /// <summary>Whole frames of a running game.</summary>
@@ -225,7 +240,7 @@ public class SpawnAndLandingBenchmarks
 
     /// <summary>A spawn at a score of 320: a wall attempt and a bonus item, no turtle yet.</summary>
     [Benchmark]
-    [InvocationCount(4096)]
+    [InvocationCount(1 << 16)]
     public void Spawn()
     {
         Array.Copy(midGame, scratch, midGame.Length); // the spawn writes into the board it finds
@@ -235,7 +250,7 @@ public class SpawnAndLandingBenchmarks
     }
 
     [Benchmark]
-    [InvocationCount(4096)]
+    [InvocationCount(1 << 16)]
     public void LandingWithFourRowsCleared()
     {
         Array.Copy(fourRows, scratch, fourRows.Length);

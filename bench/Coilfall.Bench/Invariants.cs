@@ -95,8 +95,13 @@ internal static class Invariants
     public static string? Score(Main game)
         => game.score < 0 ? $"the score is {game.score}" : null;
 
-    /// <summary>Tickers, turtles, settling and sleep routines all end, so their number stays small.</summary>
-    public static string? Routines(Scheduler scheduler)
+    /// <summary>
+    /// Every swipe stops the ticker before it starts the next, and the first touch starts one once
+    /// a game: a swipe in the same frame as the first touch leaves two, never more.
+    /// </summary>
+    public const int MaxTickers = 2;
+
+    public static int Tickers(Scheduler scheduler)
     {
         int tickers = 0;
         foreach (Routine routine in scheduler.Routines)
@@ -106,7 +111,14 @@ internal static class Invariants
                 tickers++;
             }
         }
-        if (tickers > 1)
+        return tickers;
+    }
+
+    /// <summary>Tickers, turtles, settling and sleep routines all end, so their number stays small.</summary>
+    public static string? Routines(Scheduler scheduler)
+    {
+        int tickers = Tickers(scheduler);
+        if (tickers > MaxTickers)
         {
             return $"{tickers} move tickers run: {Names(scheduler)}";
         }

@@ -25,6 +25,7 @@ internal sealed class Soak
     private long steps;
     private int games;
     private double gameSeconds;
+    private int gamesWithTwoTickers;
     private volatile int framesSeenByWatchdog;
 
     private Soak(SoakOptions options) => this.options = options;
@@ -71,6 +72,7 @@ internal sealed class Soak
         games++;
         bot.OnGameOpened(host.Game!);
         int gamesInSession = 1;
+        bool twoTickers = false;
         Screen? screen = host.Screen;
         for (long frame = 1; frame <= FramesPerSession; frame++)
         {
@@ -83,6 +85,7 @@ internal sealed class Soak
                 bot.Act();
                 host.Frame(FrameLengths[frameDice.Next(FrameLengths.Length)]);
                 broken = host.Game is { } game ? CheckAfterFrame(host, game) : null;
+                twoTickers |= Invariants.Tickers(host.Engine.Scheduler) > 1;
             }
             catch (Exception e)
             {
@@ -114,6 +117,8 @@ internal sealed class Soak
             if (before is not null)
             {
                 gameSeconds += timeBefore;
+                gamesWithTwoTickers += twoTickers ? 1 : 0;
+                twoTickers = false;
             }
             screen = host.Screen;
             if (host.Game is { } opened)
@@ -130,6 +135,7 @@ internal sealed class Soak
         if (host.Game is not null)
         {
             gameSeconds += host.GameTime;
+            gamesWithTwoTickers += twoTickers ? 1 : 0;
         }
         return null;
     }
@@ -168,6 +174,7 @@ internal sealed class Soak
         Console.WriteLine(string.Create(text, $"soak: seed {options.Seed}, {games} games, {frames} frames, {steps} steps in {seconds:F1} s"));
         Console.WriteLine(string.Create(text, $"      {steps / seconds:F0} steps per second, {frames / seconds:F0} frames per second"));
         Console.WriteLine(string.Create(text, $"      {minutes:F1} minutes of game time, {allocated / Math.Max(minutes, 1e-9):F0} bytes allocated per game minute"));
+        Console.WriteLine($"      {gamesWithTwoTickers} games ran two move tickers (a swipe in the frame of the first touch)");
         Console.WriteLine($"      {broken} broken invariants");
     }
 }

@@ -71,7 +71,7 @@ internal sealed class SoakBot
             Pause();
             return;
         }
-        host.AnyKeyHeld = dice.Next(4) != 0;
+        host.AnyKeyHeld = dice.Next(4) == 0;
         if (game.eatApple)
         {
             DragPiece(game);
@@ -225,6 +225,8 @@ internal sealed class SoakBot
         pointerY = dice.Next(0, host.Engine.ScreenHeight);
         (float dx, float dy) = Movement(direction, 12f * strength + dice.Next(0, 8));
         host.BeginDrag(pointerX, pointerY, dx, dy);
+        host.AnyKeyHeld = true; // a finger on the screen, or an arrow key
+
     }
 
     /// <summary>One drag event that moves the pointer whole cells in the direction, a little jittered.</summary>
