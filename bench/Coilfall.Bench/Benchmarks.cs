@@ -240,7 +240,7 @@ public class SpawnAndLandingBenchmarks
 
     /// <summary>A spawn at a score of 320: a wall attempt and a bonus item, no turtle yet.</summary>
     [Benchmark]
-    [InvocationCount(1 << 16)]
+    [InvocationCount(1 << 18)]
     public void Spawn()
     {
         Array.Copy(midGame, scratch, midGame.Length); // the spawn writes into the board it finds

@@ -77,7 +77,6 @@ internal sealed class Soak
         for (long frame = 1; frame <= FramesPerSession; frame++)
         {
             Main? before = host.Game;
-            int[,]? boardBefore = before?._field;
             double timeBefore = host.GameTime;
             string? broken;
             try
@@ -103,10 +102,6 @@ internal sealed class Soak
             }
             if (host.Screen == screen)
             {
-                if (before is not null && !ReferenceEquals(boardBefore, before._field))
-                {
-                    steps++; // a committed step replaces the board
-                }
                 if (frame % 1024 == 0 && clock.Elapsed.TotalSeconds >= options.Seconds)
                 {
                     break;
@@ -117,6 +112,7 @@ internal sealed class Soak
             if (before is not null)
             {
                 gameSeconds += timeBefore;
+                steps += before.stepCount;
                 gamesWithTwoTickers += twoTickers ? 1 : 0;
                 twoTickers = false;
             }
@@ -135,6 +131,7 @@ internal sealed class Soak
         if (host.Game is not null)
         {
             gameSeconds += host.GameTime;
+            steps += host.Game.stepCount;
             gamesWithTwoTickers += twoTickers ? 1 : 0;
         }
         return null;

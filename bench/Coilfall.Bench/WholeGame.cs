@@ -3,7 +3,7 @@ using Coilfall.Platform;
 namespace Coilfall.Bench;
 
 /// <summary>One game from the opening of the screen to its game over, played by the bot at 60 frames a second.</summary>
-internal readonly record struct WholeGame(int Frames, int Steps, double GameSeconds, int Score)
+internal readonly record struct WholeGame(int Frames, long Steps, double GameSeconds, int Score)
 {
     public const int Seed = 20240;
 
@@ -18,18 +18,12 @@ internal readonly record struct WholeGame(int Frames, int Steps, double GameSeco
         Main game = host.Game!;
         bot.OnGameOpened(game);
         int frames = 0;
-        int steps = 0;
         while (!Main.gameOver && host.GameTime < MaxGameSeconds && host.Game == game)
         {
-            int[,] board = game._field;
             bot.Act();
             host.Frame();
             frames++;
-            if (!ReferenceEquals(board, game._field))
-            {
-                steps++;
-            }
         }
-        return new WholeGame(frames, steps, host.GameTime, game.score);
+        return new WholeGame(frames, game.stepCount, host.GameTime, game.score);
     }
 }

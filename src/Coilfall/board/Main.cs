@@ -72,6 +72,9 @@ public sealed partial class Main : Behaviour
     public Button continueButton = null!;
     public Label scoreOnPause = null!;
 
+    /// <summary>Steps begun by this controller, committed or abandoned; a plain counter for the soak's figures.</summary>
+    public long stepCount;
+
     public Main(Engine engine) : base(engine)
     {
     }

@@ -37,6 +37,7 @@ public sealed partial class Main
 
     private void Step(int direction)
     {
+        stepCount++;
         stepDirection = direction;
         nextBoard = new int[ROWS, right_border];
         bananaEaten = false;
