@@ -66,7 +66,7 @@ internal sealed class Soak
         bool tall = session % 2 == 1;
         int seed = SessionSeed(options.Seed, session);
         var host = new HeadlessHost(Width, tall ? TallHeight : NormalHeight, new SeededRandom(seed), new MemorySettingsStore());
-        var bot = new SoakBot(host, seed ^ 0x5eed, startHigh: true);
+        var bot = new SoakBot(host, seed ^ 0x5eed, calm: false);
         var frameDice = new Random(seed);
         host.LoadScreen(1);
         games++;

@@ -17,12 +17,18 @@ internal sealed class SoakBot
     private float pointerX;     // the pointer, in the game's pixels, y growing upwards
     private float pointerY;
 
-    private readonly bool startHigh;
+    private readonly bool calm;
+    private int heading = DIR_DOWN; // the direction of the last swipe, for the calm player
+    private int pieceTarget = -1;   // the column the calm player drags its piece to
 
-    /// <param name="startHigh">Start half the games at a high score, to bring out the rules of later play.</param>
-    public SoakBot(HeadlessHost host, int seed, bool startHigh)
+    /// <param name="calm">
+    /// False for the soak: everything at random, half the games from a high score, to bring out
+    /// the rules of later play. True for the whole-game benchmark: no pauses and no random swipes,
+    /// a swipe only to turn towards the apple, the piece dragged to a column and then let fall.
+    /// </param>
+    public SoakBot(HeadlessHost host, int seed, bool calm)
     {
-        this.startHigh = startHigh;
+        this.calm = calm;
         this.host = host;
         dice = new Random(seed);
         pointerX = host.Engine.ScreenWidth / 2f;
@@ -36,7 +42,7 @@ internal sealed class SoakBot
         endedFor = 0;
         // Half the games start high, so that walls, bonuses, the turtle, the faster pace and the
         // thorns come out; their first spawn has already run, the next ones see this score.
-        if (startHigh && dice.Next(2) == 0)
+        if (!calm && dice.Next(2) == 0)
         {
             game.score = dice.Next(0, 12_000);
         }
@@ -66,6 +72,11 @@ internal sealed class SoakBot
             ActWhilePaused();
             return;
         }
+        if (calm)
+        {
+            ActCalmly(game);
+            return;
+        }
         if (dice.Next(1500) == 0)
         {
             Pause();
@@ -79,6 +90,36 @@ internal sealed class SoakBot
         else
         {
             Steer(game);
+        }
+    }
+
+    private void ActCalmly(Main game)
+    {
+        host.AnyKeyHeld = game.TapToStart.Shown;
+        if (!game.eatApple)
+        {
+            pieceTarget = -1;
+            int direction = TowardsApple(game);
+            if (direction != heading || !game.TapToStart.Shown && game.coroutineMove is not { Running: true })
+            {
+                Swipe(direction, 2);
+                heading = direction;
+            }
+            return;
+        }
+        heading = DIR_DOWN; // the piece falls, and the ticker keeps falling with the next snake
+        if (!Find(game, CELL_PIECE, out _, out int column))
+        {
+            return;
+        }
+        if (pieceTarget < 0)
+        {
+            pieceTarget = dice.Next(game.left_border, game.right_border);
+            Swipe(DIR_DOWN, 1); // anchors the drag
+        }
+        if (column != pieceTarget)
+        {
+            DragCells(column < pieceTarget ? DIR_RIGHT : DIR_LEFT, 1, game.one_block_move);
         }
     }
 

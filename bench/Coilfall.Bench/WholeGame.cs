@@ -10,17 +10,23 @@ internal readonly record struct WholeGame(int Frames, long Steps, double GameSec
     /// <summary>A bot that outlives this much game time ends the game anyway.</summary>
     private const double MaxGameSeconds = 30 * 60;
 
+    /// <summary>The bot plays in every sixth frame, ten moves a second at most, more like a person than the soak does.</summary>
+    private const int ThinkEvery = 6;
+
     public static WholeGame Play(int seed, bool tall)
     {
         var host = new HeadlessHost(1080, tall ? 2340 : 2160, new SeededRandom(seed), new MemorySettingsStore());
-        var bot = new SoakBot(host, seed, startHigh: false);
+        var bot = new SoakBot(host, seed, calm: true);
         host.LoadScreen(1);
         Main game = host.Game!;
         bot.OnGameOpened(game);
         int frames = 0;
         while (!Main.gameOver && host.GameTime < MaxGameSeconds && host.Game == game)
         {
-            bot.Act();
+            if (frames % ThinkEvery == 0)
+            {
+                bot.Act();
+            }
             host.Frame();
             frames++;
         }
