@@ -26,6 +26,10 @@ internal sealed class Soak
     private int games;
     private double gameSeconds;
     private int gamesWithTwoTickers;
+
+    /// <summary>What the games reached, to show what the soak exercised: games that saw each.</summary>
+    private readonly int[] reached = new int[Reached.Length];
+    private static readonly string[] Reached = ["a piece", "a sleep", "a turtle", "a pepper", "a garnet", "the thorns"];
     private volatile int framesSeenByWatchdog;
 
     private Soak(SoakOptions options) => this.options = options;
@@ -73,6 +77,7 @@ internal sealed class Soak
         bot.OnGameOpened(host.Game!);
         int gamesInSession = 1;
         bool twoTickers = false;
+        int seen = 0;
         Screen? screen = host.Screen;
         for (long frame = 1; frame <= FramesPerSession; frame++)
         {
@@ -85,6 +90,7 @@ internal sealed class Soak
                 host.Frame(FrameLengths[frameDice.Next(FrameLengths.Length)]);
                 broken = host.Game is { } game ? CheckAfterFrame(host, game) : null;
                 twoTickers |= Invariants.Tickers(host.Engine.Scheduler) > 1;
+                seen |= host.Game is { } played ? Seen(played) : 0;
             }
             catch (Exception e)
             {
@@ -115,6 +121,8 @@ internal sealed class Soak
                 steps += before.stepCount;
                 gamesWithTwoTickers += twoTickers ? 1 : 0;
                 twoTickers = false;
+                Count(seen);
+                seen = 0;
             }
             screen = host.Screen;
             if (host.Game is { } opened)
@@ -133,6 +141,7 @@ internal sealed class Soak
             gameSeconds += host.GameTime;
             steps += host.Game.stepCount;
             gamesWithTwoTickers += twoTickers ? 1 : 0;
+            Count(seen);
         }
         return null;
     }
@@ -142,6 +151,18 @@ internal sealed class Soak
     {
         game.Draw();
         return Invariants.Check(game, host.Engine.Scheduler);
+    }
+
+    private static int Seen(Main game)
+        => (game.eatApple ? 1 : 0) | (game.sleep ? 2 : 0) | (game.turtleLive ? 4 : 0)
+            | (game.eatPepper ? 8 : 0) | (game.eatGarnet ? 16 : 0) | (game.thornleft.Shown ? 32 : 0);
+
+    private void Count(int seen)
+    {
+        for (int i = 0; i < reached.Length; i++)
+        {
+            reached[i] += (seen >> i) & 1;
+        }
     }
 
     private static int SessionSeed(int seed, int session) => unchecked((seed * 1_000_003) + session);
@@ -171,6 +192,7 @@ internal sealed class Soak
         Console.WriteLine(string.Create(text, $"soak: seed {options.Seed}, {games} games, {frames} frames, {steps} steps in {seconds:F1} s"));
         Console.WriteLine(string.Create(text, $"      {steps / seconds:F0} steps per second, {frames / seconds:F0} frames per second"));
         Console.WriteLine(string.Create(text, $"      {minutes:F1} minutes of game time, {allocated / Math.Max(minutes, 1e-9):F0} bytes allocated per game minute"));
+        Console.WriteLine("      games that reached " + string.Join(", ", Reached.Select((what, i) => $"{what}: {reached[i]}")));
         Console.WriteLine($"      {gamesWithTwoTickers} games ran two move tickers (a swipe in the frame of the first touch)");
         Console.WriteLine($"      {broken} broken invariants");
     }

@@ -17,18 +17,20 @@ internal sealed class SoakBot
     private float pointerX;     // the pointer, in the game's pixels, y growing upwards
     private float pointerY;
 
-    private readonly bool calm;
+    private readonly bool alwaysCalm;
+    private bool calm;
     private int heading = DIR_DOWN; // the direction of the last swipe, for the calm player
     private int pieceTarget = -1;   // the column the calm player drags its piece to
 
     /// <param name="calm">
-    /// False for the soak: everything at random, half the games from a high score, to bring out
-    /// the rules of later play. True for the whole-game benchmark: no pauses and no random swipes,
-    /// a swipe only to turn towards the apple, the piece dragged to a column and then let fall.
+    /// True for the whole-game benchmark: no pauses and no random swipes, a swipe only to turn
+    /// towards the apple, the piece dragged to a column and then let fall. False for the soak:
+    /// a third of its games are played calmly, so they last, the rest wildly, at random; half the
+    /// games start from a high score, to bring out the rules of later play.
     /// </param>
     public SoakBot(HeadlessHost host, int seed, bool calm)
     {
-        this.calm = calm;
+        alwaysCalm = calm;
         this.host = host;
         dice = new Random(seed);
         pointerX = host.Engine.ScreenWidth / 2f;
@@ -40,9 +42,11 @@ internal sealed class SoakBot
     {
         pausedFor = 0;
         endedFor = 0;
+        heading = DIR_DOWN;
+        calm = alwaysCalm || dice.Next(3) == 0;
         // Half the games start high, so that walls, bonuses, the turtle, the faster pace and the
         // thorns come out; their first spawn has already run, the next ones see this score.
-        if (!calm && dice.Next(2) == 0)
+        if (!alwaysCalm && dice.Next(2) == 0)
         {
             game.score = dice.Next(0, 12_000);
         }
