@@ -101,17 +101,21 @@ internal static class Invariants
     /// </summary>
     public const int MaxTickers = 2;
 
-    public static int Tickers(Scheduler scheduler)
+    public static int Tickers(Scheduler scheduler) => Named(scheduler, "Move(");
+
+    public static int SleepRoutines(Scheduler scheduler) => Named(scheduler, "SnakeSleep(");
+
+    private static int Named(Scheduler scheduler, string name)
     {
-        int tickers = 0;
+        int count = 0;
         foreach (Routine routine in scheduler.Routines)
         {
-            if (routine.Name.StartsWith("Move(", StringComparison.Ordinal))
+            if (routine.Name.StartsWith(name, StringComparison.Ordinal))
             {
-                tickers++;
+                count++;
             }
         }
-        return tickers;
+        return count;
     }
 
     /// <summary>Tickers, turtles, settling and sleep routines all end, so their number stays small.</summary>

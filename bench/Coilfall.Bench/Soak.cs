@@ -26,6 +26,7 @@ internal sealed class Soak
     private int games;
     private double gameSeconds;
     private int gamesWithTwoTickers;
+    private int mostSleepRoutines;
 
     /// <summary>What the games reached, to show what the soak exercised: games that saw each.</summary>
     private readonly int[] reached = new int[Reached.Length];
@@ -90,6 +91,7 @@ internal sealed class Soak
                 host.Frame(FrameLengths[frameDice.Next(FrameLengths.Length)]);
                 broken = host.Game is { } game ? CheckAfterFrame(host, game) : null;
                 twoTickers |= Invariants.Tickers(host.Engine.Scheduler) > 1;
+                mostSleepRoutines = Math.Max(mostSleepRoutines, Invariants.SleepRoutines(host.Engine.Scheduler));
                 seen |= host.Game is { } played ? Seen(played) : 0;
             }
             catch (Exception e)
@@ -194,6 +196,7 @@ internal sealed class Soak
         Console.WriteLine(string.Create(text, $"      {minutes:F1} minutes of game time, {allocated / Math.Max(minutes, 1e-9):F0} bytes allocated per game minute"));
         Console.WriteLine("      games that reached " + string.Join(", ", Reached.Select((what, i) => $"{what}: {reached[i]}")));
         Console.WriteLine($"      {gamesWithTwoTickers} games ran two move tickers (a swipe in the frame of the first touch)");
+        Console.WriteLine($"      at most {mostSleepRoutines} sleep routines at once (one more for each sleep within a second of a swipe)");
         Console.WriteLine($"      {broken} broken invariants");
     }
 }

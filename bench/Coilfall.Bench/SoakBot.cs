@@ -10,6 +10,9 @@ namespace Coilfall.Bench;
 /// </summary>
 internal sealed class SoakBot
 {
+    /// <summary>The soak restarts a game that lasts longer than this.</summary>
+    private const double MaxGameSeconds = 5 * 60;
+
     private readonly HeadlessHost host;
     private readonly Random dice;
     private int pausedFor;      // frames left in a pause the bot asked for
@@ -69,6 +72,12 @@ internal sealed class SoakBot
             {
                 PressNamed(dice.Next(8) == 0 ? "BakeToMenu" : "AnewButton");
             }
+            return;
+        }
+        if (host.GameTime > MaxGameSeconds)
+        {
+            // A game that goes on and on (a snake asleep for good, say) teaches nothing more.
+            PressNamed(game.PausePanel.Shown ? "AnewButton" : "PauseButton");
             return;
         }
         if (game.PausePanel.Shown)

@@ -7,8 +7,8 @@ internal readonly record struct WholeGame(int Frames, long Steps, double GameSec
 {
     public const int Seed = 20240;
 
-    /// <summary>A bot that outlives this much game time ends the game anyway.</summary>
-    private const double MaxGameSeconds = 30 * 60;
+    /// <summary>A game that outlives this much game time ends here, before the soak's bot would restart it.</summary>
+    private const double MaxGameSeconds = 4 * 60;
 
     /// <summary>The bot plays in every sixth frame, ten moves a second at most, more like a person than the soak does.</summary>
     private const int ThinkEvery = 6;
