@@ -96,10 +96,16 @@ internal static class Invariants
         => game.score < 0 ? $"the score is {game.score}" : null;
 
     /// <summary>
-    /// Every swipe stops the ticker before it starts the next, and the first touch starts one once
-    /// a game: a swipe in the same frame as the first touch leaves two, never more.
+    /// Every swipe stops the ticker before it starts the next, and the first touch starts one only
+    /// when none runs.
     /// </summary>
-    public const int MaxTickers = 2;
+    public const int MaxTickers = 1;
+
+    /// <summary>
+    /// A sleep routine looks once a second and ends when it finds the snake awake, so none outlives
+    /// a second of waking by more than the longest frame.
+    /// </summary>
+    public const double SleepRoutineOutlivesWaking = 1.0;
 
     public static int Tickers(Scheduler scheduler) => Named(scheduler, "Move(");
 
@@ -118,7 +124,12 @@ internal static class Invariants
         return count;
     }
 
-    /// <summary>Tickers, turtles, settling and sleep routines all end, so their number stays small.</summary>
+    /// <summary>
+    /// Tickers, turtles, settling and sleep routines all end, so their number stays small. Sleep
+    /// routines are the exception while the snake keeps falling asleep: each sleep within a second of
+    /// a swipe adds one beside the others (and its own penalty); they all end once it stays awake,
+    /// which <see cref="SleepRoutinesEnd"/> checks.
+    /// </summary>
     public static string? Routines(Scheduler scheduler)
     {
         int tickers = Tickers(scheduler);
@@ -126,7 +137,7 @@ internal static class Invariants
         {
             return $"{tickers} move tickers run: {Names(scheduler)}";
         }
-        if (scheduler.Routines.Count > MaxRoutines)
+        if (scheduler.Routines.Count - SleepRoutines(scheduler) > MaxRoutines)
         {
             return $"{scheduler.Routines.Count} routines are live: {Names(scheduler)}";
         }
@@ -135,6 +146,15 @@ internal static class Invariants
             return $"{scheduler.Calls.Count} delayed calls are pending: {string.Join(", ", scheduler.Calls.Select(c => c.Method))}";
         }
         return null;
+    }
+
+    /// <summary>No sleep routine lives on once the snake has been awake for longer than a pass and a frame.</summary>
+    public static string? SleepRoutinesEnd(Scheduler scheduler, double awakeFor, double longestFrame)
+    {
+        int sleeping = SleepRoutines(scheduler);
+        return sleeping > 0 && awakeFor > SleepRoutineOutlivesWaking + longestFrame + 1e-9
+            ? $"{sleeping} sleep routines live on {awakeFor:0.###} s after the snake woke"
+            : null;
     }
 
     private static string Names(Scheduler scheduler)

@@ -18,6 +18,7 @@ internal sealed class Soak
     private const int TallHeight = 2340;
 
     /// <summary>The frame lengths the bot plays with: a fast screen, a slow one, and the window's clamp.</summary>
+    /// <summary>Frame lengths the soak mixes, shortest first.</summary>
     private static readonly double[] FrameLengths = [1.0 / 60, 1.0 / 20, 0.1];
 
     private readonly SoakOptions options;
@@ -25,7 +26,6 @@ internal sealed class Soak
     private long steps;
     private int games;
     private double gameSeconds;
-    private int gamesWithTwoTickers;
     private int mostSleepRoutines;
 
     /// <summary>What the games reached, to show what the soak exercised: games that saw each.</summary>
@@ -77,9 +77,9 @@ internal sealed class Soak
         games++;
         bot.OnGameOpened(host.Game!);
         int gamesInSession = 1;
-        bool twoTickers = false;
         int seen = 0;
         Screen? screen = host.Screen;
+        double lastAsleep = 0;
         for (long frame = 1; frame <= FramesPerSession; frame++)
         {
             Main? before = host.Game;
@@ -89,8 +89,7 @@ internal sealed class Soak
             {
                 bot.Act();
                 host.Frame(FrameLengths[frameDice.Next(FrameLengths.Length)]);
-                broken = host.Game is { } game ? CheckAfterFrame(host, game) : null;
-                twoTickers |= Invariants.Tickers(host.Engine.Scheduler) > 1;
+                broken = host.Game is { } game ? CheckAfterFrame(host, game, ref lastAsleep) : null;
                 mostSleepRoutines = Math.Max(mostSleepRoutines, Invariants.SleepRoutines(host.Engine.Scheduler));
                 seen |= host.Game is { } played ? Seen(played) : 0;
             }
@@ -121,8 +120,6 @@ internal sealed class Soak
             {
                 gameSeconds += timeBefore;
                 steps += before.stepCount;
-                gamesWithTwoTickers += twoTickers ? 1 : 0;
-                twoTickers = false;
                 Count(seen);
                 seen = 0;
             }
@@ -142,17 +139,21 @@ internal sealed class Soak
         {
             gameSeconds += host.GameTime;
             steps += host.Game.stepCount;
-            gamesWithTwoTickers += twoTickers ? 1 : 0;
             Count(seen);
         }
         return null;
     }
 
     /// <summary>The tiles are checked against the board as Draw leaves it, so Draw runs first.</summary>
-    private static string? CheckAfterFrame(HeadlessHost host, Main game)
+    private static string? CheckAfterFrame(HeadlessHost host, Main game, ref double lastAsleep)
     {
         game.Draw();
-        return Invariants.Check(game, host.Engine.Scheduler);
+        if (game.sleep || host.GameTime < lastAsleep)
+        {
+            lastAsleep = host.GameTime; // asleep now, or a new game whose clock began again
+        }
+        return Invariants.Check(game, host.Engine.Scheduler)
+            ?? Invariants.SleepRoutinesEnd(host.Engine.Scheduler, host.GameTime - lastAsleep, FrameLengths[^1]);
     }
 
     private static int Seen(Main game)
@@ -195,7 +196,6 @@ internal sealed class Soak
         Console.WriteLine(string.Create(text, $"      {steps / seconds:F0} steps per second, {frames / seconds:F0} frames per second"));
         Console.WriteLine(string.Create(text, $"      {minutes:F1} minutes of game time, {allocated / Math.Max(minutes, 1e-9):F0} bytes allocated per game minute"));
         Console.WriteLine("      games that reached " + string.Join(", ", Reached.Select((what, i) => $"{what}: {reached[i]}")));
-        Console.WriteLine($"      {gamesWithTwoTickers} games ran two move tickers (a swipe in the frame of the first touch)");
         Console.WriteLine($"      at most {mostSleepRoutines} sleep routines at once (one more for each sleep within a second of a swipe)");
         Console.WriteLine($"      {broken} broken invariants");
     }

@@ -14,8 +14,13 @@ public sealed partial class Main
         }
         if (TapToStart.Shown && Engine.Input.AnyKeyHeld)
         {
-            // Hidden in the same frame, so a held key starts the snake only once.
-            coroutineMove = StartCoroutine(Move(DIR_DOWN));
+            // Hidden in the same frame, so a held key starts the snake only once. A swipe delivered
+            // in this very frame has already started a ticker: a second one beside it could never
+            // be stopped (the handle keeps only the newest) and would step the snake twice a tick.
+            if (coroutineMove is not { Running: true })
+            {
+                coroutineMove = StartCoroutine(Move(DIR_DOWN));
+            }
             TapToStart.Shown = false;
         }
         if (PausePanel.Shown)

@@ -146,4 +146,21 @@ public class PauseTests
         Assert.Equal(1, host.Running("Move"));
         Assert.True(game.coroutineMove!.Running);
     }
+
+    [Fact]
+    public void A_swipe_in_the_frame_of_the_first_touch_leaves_one_ticker_that_the_next_swipe_stops()
+    {
+        HeadlessHost host = Games.Open();
+        Main game = host.Game();
+        host.AnyKeyHeld = true; // an arrow key: held, and a swipe to the right in the same frame
+        host.BeginDrag(365, 725, 72, 0);
+        host.Frame();
+        Routine swiped = game.coroutineMove!;
+        Assert.False(game.TapToStart.Shown);
+        Assert.Equal(1, host.Running("Move"));
+
+        host.Swipe(0, -72); // down: stops the one ticker and starts the next
+        Assert.False(swiped.Running);
+        Assert.Equal(1, host.Running("Move"));
+    }
 }
