@@ -100,7 +100,7 @@ internal static class Bench
         var host = new HeadlessHost(1080, 2160, new SeededRandom(seed), new MemorySettingsStore());
         host.LoadScreen(1);
         Main game = host.Game!;
-        game._field = BoardDrawing.Parse(board);
+        game._field = BoardText.Parse(board);
         game.Draw();
         return (host, game);
     }
@@ -129,8 +129,8 @@ public class StepBenchmarks
     public void Setup()
     {
         (_, game) = Bench.Open(Boards.HeadUp);
-        headUp = BoardDrawing.Parse(Boards.HeadUp);
-        headDown = BoardDrawing.Parse(Boards.HeadDown);
+        headUp = BoardText.Parse(Boards.HeadUp);
+        headDown = BoardText.Parse(Boards.HeadDown);
     }
 
     // Each step reads the board it is given and commits a new one, so putting the start board back is one store.
@@ -199,7 +199,7 @@ public class FrameBenchmarks
 
         // A ticker that steps in every frame, on a crowded board.
         (busy, busyGame) = Bench.Open(Boards.Busy);
-        busyBoard = BoardDrawing.Parse(Boards.Busy);
+        busyBoard = BoardText.Parse(Boards.Busy);
         busyGame.speed = 0;
         busy.AnyKeyHeld = true;
         busy.Frame();
@@ -229,8 +229,8 @@ public class SpawnAndLandingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        midGame = BoardDrawing.Parse(Boards.HeadUp);
-        fourRows = BoardDrawing.Parse(Boards.FourRows);
+        midGame = BoardText.Parse(Boards.HeadUp);
+        fourRows = BoardText.Parse(Boards.FourRows);
         scratch = new int[ROWS, 10];
     }
 

@@ -104,7 +104,7 @@ internal sealed class Soak
                 string layout = tall ? "tall" : "normal";
                 return $"broken invariant in session {session} (seed {seed}, {layout} layout), game {gamesInSession} of the session, frame {frame}:\n"
                     + $"  {broken}\n"
-                    + (host.Game is { } g ? BoardDrawing.Format(g._field) : "")
+                    + (host.Game is { } g ? BoardText.Format(g._field) : "")
                     + $"replay: soak --seed {options.Seed} (the run is repeatable)";
             }
             if (host.Screen == screen)

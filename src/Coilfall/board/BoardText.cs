@@ -1,11 +1,12 @@
 using System.Text;
 
-namespace Coilfall.Tests;
+namespace Coilfall;
 
 /// <summary>
-/// Boards drawn as text, one line per row: . empty, # block, P piece, H head, N neck, R rear,
-/// T tail, W wall, A apple, B banana, E pepper, G garnet, U turtle. A drawing of fewer than 20
-/// lines shows the bottom of the board; the rows above it are empty.
+/// Boards drawn as text, for tests and for reports of a board: one line per row, . empty,
+/// # block, P piece, H head, N neck, R rear, T tail, W wall, A apple, B banana, E pepper,
+/// G garnet, U turtle. A drawing of fewer than 20 lines shows the bottom of the board; the rows
+/// above it are empty.
 /// </summary>
 public static class BoardText
 {
@@ -14,13 +15,13 @@ public static class BoardText
     public static int[,] Parse(string text)
     {
         string[] lines = text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        if (lines.Length is 0 or > Cells.ROWS)
+        if (lines.Length is 0 or > ROWS)
         {
             throw new ArgumentException($"a board has 1 to 20 rows, not {lines.Length}");
         }
         int columns = lines[0].Length;
-        var board = new int[Cells.ROWS, columns];
-        int top = Cells.ROWS - lines.Length;
+        var board = new int[ROWS, columns];
+        int top = ROWS - lines.Length;
         for (int i = 0; i < lines.Length; i++)
         {
             if (lines[i].Length != columns)
