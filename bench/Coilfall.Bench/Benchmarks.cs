@@ -82,6 +82,21 @@ internal static class Boards
         #.########
         """;
 
+    /// <summary>A falling piece over a mid-game stack, free to move a row down or a column aside.</summary>
+    public const string Falling = """
+        ..........
+        ...PP.....
+        ....PP....
+        ..........
+        ..........
+        ..........
+        ..........
+        ..........
+        #.......##
+        ##.#..####
+        ###.######
+        """;
+
     /// <summary>A straight piece in the one gap of four full rows, resting on the floor.</summary>
     public const string FourRows = """
         ##.#...#..
@@ -124,6 +139,7 @@ public class StepBenchmarks
     private Main game = null!;
     private int[,] headUp = null!;
     private int[,] headDown = null!;
+    private int[,] falling = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -131,6 +147,7 @@ public class StepBenchmarks
         (_, game) = Bench.Open(Boards.HeadUp);
         headUp = BoardText.Parse(Boards.HeadUp);
         headDown = BoardText.Parse(Boards.HeadDown);
+        falling = BoardText.Parse(Boards.Falling);
     }
 
     // Each step reads the board it is given and commits a new one, so putting the start board back is one store.
@@ -160,6 +177,25 @@ public class StepBenchmarks
     {
         game._field = headDown;
         game.MoveDown();
+    }
+
+    // A step of the falling piece: the piece moves, its pictures follow, and every tile is faded.
+    [Benchmark]
+    public void PieceMoveDown()
+    {
+        game._field = falling;
+        game.eatApple = game.fading = true;
+        game.MoveDown();
+        game.eatApple = game.fading = false;
+    }
+
+    [Benchmark]
+    public void PieceMoveLeft()
+    {
+        game._field = falling;
+        game.eatApple = game.fading = true;
+        game.MoveLeft();
+        game.eatApple = game.fading = false;
     }
 
     // Parts of a step and of a frame, to tell where their time goes.
