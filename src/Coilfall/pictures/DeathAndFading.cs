@@ -63,7 +63,7 @@ public sealed partial class Main
         fading = true;
     }
 
-    /// <summary>The conversion for the picture lists the scene gave; made again if they are replaced.</summary>
+    /// <summary>The conversion for the picture lists the scene gave; made again if any of their pictures changed.</summary>
     private BlockColours BlockColoursOfTheseLists()
     {
         if (blockColours is null || !blockColours.IsFor(Head, Body, Tail, Head_Block, Body_Block, Tail_Block))
@@ -83,19 +83,32 @@ public sealed partial class Main
     {
         private static readonly int[] Counts = [LivingHeads, BodyShapes, Tails];
 
-        private readonly Picture[][] lists;
-        private readonly Picture?[] sources;
-        private readonly Picture[] targets;
+        /// <summary>Indexes up to this are looked up; the catalog's are far below it.</summary>
+        private const int MostIndexed = 1 << 16;
+
+        // The pictures the conversion reads, copied from the lists as they were: the heads, bodies
+        // and tails, then their block colours. A list changed in place is thus noticed too.
+        private readonly Picture[][] lists = new Picture[6][];
+        private readonly Picture?[] sources = [];
+        private readonly Picture[] targets = [];
         private readonly bool byIndex = true;
 
-        public BlockColours(params Picture[][] lists)
+        public BlockColours(params ReadOnlySpan<Picture[]> given)
         {
-            this.lists = lists;
-            int size = 0;
-            foreach (Picture[] list in lists)
+            for (int l = 0; l < lists.Length; l++)
             {
-                foreach (Picture p in list)
+                lists[l] = given[l][..Counts[l % 3]];
+            }
+            int size = 0;
+            for (int l = 0; l < 3; l++)
+            {
+                foreach (Picture p in lists[l])
                 {
+                    if (p.Id is < 0 or >= MostIndexed)
+                    {
+                        byIndex = false; // no usable index: compare every picture one by one instead
+                        return;
+                    }
                     size = Math.Max(size, p.Id + 1);
                 }
             }
@@ -103,9 +116,8 @@ public sealed partial class Main
             targets = new Picture[size];
             for (int l = 0; l < 3; l++)
             {
-                for (int k = 0; k < Counts[l]; k++)
+                foreach (Picture p in lists[l])
                 {
-                    Picture p = lists[l][k];
                     if (sources[p.Id] is { } other && !ReferenceEquals(other, p))
                     {
                         byIndex = false; // two pictures share an index: compare them one by one instead
@@ -116,13 +128,16 @@ public sealed partial class Main
             }
         }
 
-        public bool IsFor(params ReadOnlySpan<Picture[]> others)
+        public bool IsFor(params ReadOnlySpan<Picture[]> given)
         {
-            for (int i = 0; i < lists.Length; i++)
+            for (int l = 0; l < lists.Length; l++)
             {
-                if (!ReferenceEquals(lists[i], others[i]))
+                for (int k = 0; k < lists[l].Length; k++)
                 {
-                    return false;
+                    if (!ReferenceEquals(lists[l][k], given[l][k]))
+                    {
+                        return false;
+                    }
                 }
             }
             return true;
