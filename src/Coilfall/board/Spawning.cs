@@ -193,6 +193,9 @@ public sealed partial class Main
         y_turtle = DrawRow(6, topBlockRow - 1);
         if (h < (int)t && _field[y_turtle, x_turtle] == CELL_EMPTY)
         {
+            // A turtle that died keeps its routine until that routine's next step; stopped here, it
+            // cannot wake to find the new turtle alive and walk it as well.
+            StopCoroutine(coroutineTurtle);
             coroutineTurtle = StartCoroutine(Turtle(y_turtle, x_turtle, s));
         }
     }

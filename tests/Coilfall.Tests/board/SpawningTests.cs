@@ -348,6 +348,36 @@ public class SpawningTests
         Assert.False(crowded.Game.turtleLive);
     }
 
+    [Fact]
+    public void A_new_turtle_is_walked_by_its_own_routine_only_though_the_last_one_died_a_moment_ago()
+    {
+        var g = new ScriptedGame();
+        Main game = g.Game;
+        game.SetBoard(".......#..");
+        game.speed = 0.5f;
+        game.x_turtle = 9;
+        game.coroutineTurtle = g.Host.Engine.Scheduler.Start(game.Turtle(19, 9, 0), "Turtle");
+        Routine old = game.coroutineTurtle;
+        g.Host.Run(2.0, dt: 0.25); // one move, then into the block at column 7
+        Assert.False(game.turtleLive);
+        Assert.True(old.Running); // it would end at its next step, at 3 seconds
+
+        g.Host.Run(0.25, dt: 0.25);
+        g.SnakeAndApple(0, appleRow: 3, appleColumn: 5, appleRowMax: 18).Expect(0, 7, 6)
+            .Expect(0, 100, 99).Expect(0, 10, 5).Expect(4, 18, 4)
+            .Expect(0, 180, 0).Expect(0, 2, 0).Expect(6, 18, 10);
+        game.score = 350;
+        game.AddSnake();
+        Assert.Equal((10, 9), (game.y_turtle, game.x_turtle));
+
+        g.Host.Run(0.75, dt: 0.25); // the old routine's moment passes
+        Assert.Equal(9, game.x_turtle);
+        g.Host.Run(1.0, dt: 0.25); // the new turtle's first move, 2 × 0.8 seconds after it came
+        Assert.Equal(8, game.x_turtle);
+        Assert.False(old.Running);
+        Assert.Same(game.coroutineTurtle, Assert.Single(g.Host.Engine.Scheduler.Routines));
+    }
+
     [Theory]
     // score, a turtle lives, wall attempts, kinds of wall draw
     [InlineData(349, false, 1, 7)]
