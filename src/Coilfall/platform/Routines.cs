@@ -88,10 +88,17 @@ public sealed class Scheduler
         calls.Add(new DelayedCall(method, action, clock.Time + delay, started++));
     }
 
+    /// <summary>
+    /// How near its end a wait counts as over. Waits come as 32-bit floats (0.6f is a little more
+    /// than 0.6) and game time is a sum of frame lengths; without this a pace of 0.6 seconds would
+    /// take 37 frames of 1/60 second instead of 36, and the snake would fall behind at every tick.
+    /// </summary>
+    private const double Rounding = 1e-6;
+
     /// <summary>Resumes every routine and makes every call that is due now.</summary>
     public void RunDue()
     {
-        double now = clock.Time;
+        double now = clock.Time + Rounding;
         if (!AnyDue(now))
         {
             return;

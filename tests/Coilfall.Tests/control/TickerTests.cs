@@ -80,6 +80,47 @@ public class TickerTests
         Assert.Equal(8, row());
     }
 
+    [Theory]
+    // Every pace of the table, and the piece's half paces; all are whole numbers of frames at 60 a second.
+    [InlineData(false, 1.0f)]
+    [InlineData(false, 0.9f)]
+    [InlineData(false, 0.8f)]
+    [InlineData(false, 0.7f)]
+    [InlineData(false, 0.6f)]
+    [InlineData(false, 0.5f)]
+    [InlineData(false, 0.45f)]
+    [InlineData(false, 0.4f)]
+    [InlineData(false, 0.35f)]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0.9f)]
+    [InlineData(true, 0.8f)]
+    [InlineData(true, 0.6f)]
+    [InlineData(true, 0.3f)]
+    public void Twelve_ticks_take_twelve_paces_to_the_frame(bool piece, float speed)
+    {
+        const double Frame = 1.0 / 60;
+        HeadlessHost host = Games.Open();
+        Main game = host.Game();
+        game.speed = speed;
+        if (piece)
+        {
+            game.SetPiece(Piece);
+        }
+        else
+        {
+            game._field = Snakes.Straight(10, 3, 5, DIR_DOWN);
+        }
+        Func<int> row = piece ? () => game.PieceTop().Row : () => game.Head().Row;
+        double interval = piece ? speed * 0.5 : speed;
+        host.FirstTouch();
+        Assert.Equal(4, row());
+
+        host.Run((12 * interval) - Frame);
+        Assert.Equal(15, row());
+        host.Run(Frame);
+        Assert.Equal(16, row());
+    }
+
     [Fact]
     public void The_step_that_eats_the_apple_already_halves_the_wait_after_it()
     {
