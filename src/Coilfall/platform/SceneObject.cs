@@ -12,6 +12,10 @@ public class SceneObject
 
     public SceneObject(string name) => Name = name;
 
+    public SceneObject() : this("")
+    {
+    }
+
     public string Name { get; }
     public bool Shown { get; set; } = true;
     public Vector3 Position { get; set; }
@@ -71,6 +75,11 @@ public sealed class Picture
         Id = id;
     }
 
+    /// <summary>A picture outside any catalog: it has no index (-1).</summary>
+    public Picture(string name) : this(name, -1)
+    {
+    }
+
     /// <summary>Stable name that the desktop art draws, such as "Head/3" or "apple".</summary>
     public string Name { get; }
 
@@ -84,6 +93,10 @@ public sealed class Picture
 public sealed class Tile : SceneObject
 {
     public Tile(string name, Picture picture) : base(name) => Picture = picture;
+
+    public Tile(Picture picture) : this("", picture)
+    {
+    }
 
     public Picture Picture { get; set; }
 
