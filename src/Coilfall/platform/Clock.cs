@@ -1,15 +1,13 @@
 namespace Coilfall.Platform;
 
-/// <summary>Game time runs at the clock rate (0 freezes it, 1 is normal); real time always runs.</summary>
+/// <summary>Game time runs at the clock rate: 0 freezes it, 1 is normal.</summary>
 public sealed class GameClock
 {
     public double Rate { get; set; } = 1;
     public double Time { get; private set; }
-    public double RealTime { get; private set; }
 
     public void Advance(double dt)
     {
         Time += dt * Rate;
-        RealTime += dt;
     }
 }

@@ -26,9 +26,9 @@ public sealed class HeadlessHost
     public MainMenu? Menu => Screen?.Menu;
     public double ClockRate => Engine.Clock.Rate;
     public double GameTime => Engine.Clock.Time;
+    /// <summary>Seconds of real time since the host was made; it runs while the game clock is stopped.</summary>
     public double RealTime { get; private set; }
     public bool QuitRequested => Engine.QuitRequested;
-    public long FrameCount { get; private set; }
 
     public bool AnyKeyHeld
     {
@@ -49,7 +49,6 @@ public sealed class HeadlessHost
 
     public void Frame(double dt = 1.0 / 60)
     {
-        FrameCount++;
         RealTime += dt;
         Engine.Clock.Advance(dt);
         DeliverInput();
