@@ -20,7 +20,6 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls)
     // The next repeat time of each repeating key; NaN while it does not repeat.
     private readonly double[] nextRepeat = [double.NaN, double.NaN, double.NaN];
     private bool dropping;
-    private GameKey deferredSwipe;
 
     // The drag anchors as this frame's drags will have left them, so that two steps in one
     // frame make two cells.
@@ -41,12 +40,6 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls)
         }
 
         bool starting = pointerHeld || held.AnyStartingKey;
-        if (deferredSwipe != GameKey.None && game is not null && !game.TapToStart.Shown)
-        {
-            Swipe(game, deferredSwipe);
-        }
-        deferredSwipe = GameKey.None;
-
         foreach (GameKey key in pressed)
         {
             starting |= key is not (GameKey.Pause or GameKey.MenuOrMute or GameKey.None);
@@ -66,7 +59,6 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls)
     {
         Array.Fill(nextRepeat, double.NaN);
         dropping = false;
-        deferredSwipe = GameKey.None;
         controls.SetAnyKeyHeld(false);
     }
 
@@ -108,16 +100,9 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls)
     {
         if (!game.eatApple)
         {
-            // The first key on the tap-to-start screen starts the snake this frame; its swipe
-            // follows in the next, so that it stops the ticker the start has begun.
-            if (game.TapToStart.Shown)
-            {
-                deferredSwipe = key;
-            }
-            else
-            {
-                Swipe(game, key);
-            }
+            // Also the first key on the tap-to-start screen: the game then starts the snake by
+            // this swipe, and the first touch adds no ticker of its own.
+            Swipe(game, key);
             return;
         }
         int slot = Array.IndexOf(RepeatingKeys, key);

@@ -45,20 +45,29 @@ public class KeyMapperTests
     }
 
     [Fact]
-    public void On_the_tap_to_start_screen_a_direction_key_starts_the_snake_and_swipes_in_the_next_frame()
+    public void On_the_tap_to_start_screen_a_direction_key_starts_the_snake_that_way_with_one_ticker()
     {
         HeadlessHost host = Hosts.Game();
-        KeyMapper keys = Mapper(host);
+        Main game = host.Game!;
+        var keys = new KeyMapper(host, new HostControls(host, () => { }));
+        (int row, int column) = (2, Column(game, CELL_HEAD));
         keys.Update(0, [GameKey.Left], HeldKeys.None.With(GameKey.Left), false);
-        Assert.True(controls.AnyKeyHeld);
-        Assert.Empty(controls.Calls);
+        host.Frame();
+        Assert.False(game.TapToStart.Shown);
+        Assert.Equal(CELL_HEAD, game._field[row, column == game.left_border ? game.right_border - 1 : column - 1]);
+        Assert.Single(host.Engine.Scheduler.Routines, r => r.Name.StartsWith("Move(", StringComparison.Ordinal));
+    }
 
-        host.AnyKeyHeld = controls.AnyKeyHeld;
-        host.Frame();   // the game hides the label as the snake starts
-        Assert.False(host.Game!.TapToStart.Shown);
-        keys.Update(0.016, [], HeldKeys.None.With(GameKey.Left), false);
-        Call swipe = Assert.Single(controls.Calls);
-        Assert.Equal(("begin", -72f, 0f), (swipe.Kind, swipe.Dx, swipe.Dy));
+    private static int Column(Main game, int code)
+    {
+        for (int c = game.left_border; c < game.right_border; c++)
+        {
+            if (game._field[2, c] == code)
+            {
+                return c;
+            }
+        }
+        throw new InvalidOperationException("no new snake in row 2");
     }
 
     [Theory]
