@@ -29,7 +29,6 @@ public sealed partial class Main
 
     private const int ThornsFromScore = 1500;
     private const float ThornHeight = 9.4f;
-    private const float ThornDepth = 87.37387f;
 
     public void AddSnake()
     {
@@ -65,7 +64,7 @@ public sealed partial class Main
     /// <summary>The score label, the pace, and the thorns that close the side edges from 1500 on.</summary>
     public void Speed()
     {
-        SetText(Score, score);
+        Score.ShowNumber(score);
         foreach ((int fromScore, float pace) in Paces)
         {
             if (score >= fromScore)
@@ -77,8 +76,8 @@ public sealed partial class Main
         if (score >= ThornsFromScore && !thornleft.Shown && !thornright.Shown)
         {
             (float left, float right) = left_border == 0 ? (-0.4f, 9.4f) : (0.52f, 8.49f);
-            thornleft.Position = new Vector3(left, ThornHeight, ThornDepth);
-            thornright.Position = new Vector3(right, ThornHeight, ThornDepth);
+            thornleft.Position = new Vector3(left, ThornHeight, Scenes.GameScene.ThornDepth);
+            thornright.Position = new Vector3(right, ThornHeight, Scenes.GameScene.ThornDepth);
             thornleft.Shown = true;
             thornright.Shown = true;
         }

@@ -50,7 +50,7 @@ public sealed partial class Main
     /// <summary>While the panel is shown it tells the score, and a new best score is kept at once.</summary>
     private void KeepBestScore()
     {
-        SetText(scoreOnPause, score);
+        scoreOnPause.ShowNumber(score);
         if (score > Engine.Settings.GetInt(RecordKey))
         {
             Engine.Settings.SetInt(RecordKey, score);

@@ -35,7 +35,7 @@ public sealed partial class Main
             if (pass >= 8 && score >= 10)
             {
                 score -= 5;
-                SetText(Score, score);
+                Score.ShowNumber(score);
             }
             yield return 1;
         }

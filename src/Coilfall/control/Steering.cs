@@ -70,7 +70,7 @@ public sealed partial class Main
             {
                 // The point is earned by the drag, whatever the step did (even a landing).
                 score++;
-                SetText(Score, score);
+                Score.ShowNumber(score);
             }
         }
         else if (rows >= cells && !piece)

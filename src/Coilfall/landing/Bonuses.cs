@@ -19,7 +19,7 @@ public sealed partial class Main
     {
         PlaySound("banana");
         ClearWallsAndBlocks(0, ROWS, x_banana, x_banana);
-        SetText(Score, score);
+        Score.ShowNumber(score);
     }
 
     /// <summary>Shows the banner and starts a routine that burns and then settles the two bottom rows.</summary>

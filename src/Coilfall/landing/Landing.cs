@@ -119,12 +119,12 @@ public sealed partial class Main
         if (eatPepper)
         {
             ClearWallsAndBlocks(PepperRow, PepperRows, left_border, right_border - 1);
-            SetText(Score, score);
+            Score.ShowNumber(score);
         }
         if (GarnetPanel.Shown)
         {
             ClearWallsAndBlocks(y_row, amount_rows, x_row_left, x_row_right);
-            SetText(Score, score);
+            Score.ShowNumber(score);
         }
         yield return timeFall * 0.25;
 

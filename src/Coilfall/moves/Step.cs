@@ -305,9 +305,7 @@ public sealed partial class Main
             return;
         }
         nextBoard[y, x] = CELL_EMPTY;
-        Tile tile = _allBlocks[y, x];
-        tile.Shown = false;
-        tile.Picture = block.Picture;
+        HideAsPlainBlock(y, x);
         y = 0;
         x = 0;
     }
@@ -337,14 +335,20 @@ public sealed partial class Main
                         }
                         break;
                     case CELL_BANANA or CELL_PEPPER or CELL_GARNET:
-                        Tile tile = _allBlocks[r, c];
-                        tile.Shown = false;
-                        tile.Picture = block.Picture;
+                        HideAsPlainBlock(r, c);
                         _field[r, c] = CELL_EMPTY;
                         break;
                 }
             }
         }
+    }
+
+    /// <summary>A wall or item that leaves with the apple: its tile is hidden and back to the plain block.</summary>
+    private void HideAsPlainBlock(int r, int c)
+    {
+        Tile tile = _allBlocks[r, c];
+        tile.Shown = false;
+        tile.Picture = block.Picture;
     }
 
     private void Commit()
