@@ -33,5 +33,16 @@ public static class Games
         game._field = board;
     }
 
+    /// <summary>
+    /// Puts a falling piece on the board: the state after the step that ate the apple (the down
+    /// step moves the piece only once it has faded).
+    /// </summary>
+    public static void SetPiece(this Main game, string text)
+    {
+        game.SetBoard(text);
+        game.eatApple = true;
+        game.fading = true;
+    }
+
     public static string Board(this Main game) => BoardText.Format(game._field);
 }

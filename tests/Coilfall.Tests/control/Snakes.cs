@@ -28,14 +28,6 @@ internal static class Snakes
         return board;
     }
 
-    /// <summary>Puts a falling piece on the board: the state after the step that ate the apple.</summary>
-    public static void SetPiece(this Main game, string board)
-    {
-        game.SetBoard(board);
-        game.eatApple = true;
-        game.fading = true;
-    }
-
     public static (int Row, int Column) Head(this Main game) => Find(game, CELL_HEAD);
 
     /// <summary>The top row of the falling piece and its leftmost column in that row; (-1, -1) without one.</summary>

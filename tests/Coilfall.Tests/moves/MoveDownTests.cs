@@ -132,9 +132,7 @@ public class MoveDownTests
     {
         _ = name;
         var step = new StepGame();
-        step.Set(before);
-        step.Game.eatApple = true;
-        step.Game.fading = true;
+        step.Game.SetPiece(before);
         step.Game.MoveDown();
         step.AssertBoard(after);
         Assert.False(Main.gameOver);
@@ -174,9 +172,7 @@ public class MoveDownTests
     {
         _ = name;
         var step = new StepGame();
-        step.Set(before);
-        step.Game.eatApple = true;
-        step.Game.fading = true;
+        step.Game.SetPiece(before);
         step.Game.MoveDown();
         Assert.Equal(["PushCamera"], step.Game.Camera.PlayedClips);
         step.AssertBoard(after); // Replace made the blocks where the piece lay

@@ -190,9 +190,7 @@ public class MoveLeftTests
         {
             step.ShowThorns();
         }
-        step.Set(before);
-        step.Game.eatApple = true;
-        step.Game.fading = true;
+        step.Game.SetPiece(before);
         step.Game.MoveLeft();
         step.AssertBoard(after.Length == 0 ? before : after);
         Assert.False(Main.gameOver);

@@ -201,9 +201,7 @@ public class MoveRightTests
         {
             step.ShowThorns();
         }
-        step.Set(before);
-        step.Game.eatApple = true;
-        step.Game.fading = true;
+        step.Game.SetPiece(before);
         step.Game.MoveRight();
         step.AssertBoard(after.Length == 0 ? before : after);
         Assert.False(Main.gameOver);

@@ -116,9 +116,7 @@ public class MoveUpTests
             ....PP....
             ..........
             """;
-        step.Set(piece);
-        step.Game.eatApple = true;
-        step.Game.fading = true;
+        step.Game.SetPiece(piece);
         step.Game.MoveUp();
         step.AssertBoard(piece);
     }

@@ -9,9 +9,7 @@ public class PieceStepTests
     private static StepGame PieceGame(string board, bool tall = false)
     {
         var step = new StepGame(tall);
-        step.Set(board);
-        step.Game.eatApple = true;
-        step.Game.fading = true;
+        step.Game.SetPiece(board);
         return step;
     }
 
