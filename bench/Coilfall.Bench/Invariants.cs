@@ -67,8 +67,8 @@ internal static class Invariants
     }
 
     /// <summary>
-    /// Shown tiles lie over cells above 0 and hidden ones over cells of 0 or below. Holds right after
-    /// Draw, so the caller runs Draw first: within a frame the rules may move the board after Draw.
+    /// Shown tiles lie over cells above 0 and hidden ones over cells of 0 or below. Holds after every
+    /// frame, whatever its routines changed, since the frame's picture is never a frame late.
     /// </summary>
     public static string? Tiles(Main game)
     {

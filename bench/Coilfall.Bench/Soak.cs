@@ -144,10 +144,9 @@ internal sealed class Soak
         return null;
     }
 
-    /// <summary>The tiles are checked against the board as Draw leaves it, so Draw runs first.</summary>
+    /// <summary>The tiles are checked as the frame left them: a frame paints the board its routines made.</summary>
     private static string? CheckAfterFrame(HeadlessHost host, Main game, ref double lastAsleep)
     {
-        game.Draw();
         if (game.sleep || host.GameTime < lastAsleep)
         {
             lastAsleep = host.GameTime; // asleep now, or a new game whose clock began again

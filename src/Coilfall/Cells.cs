@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Coilfall;
 
 /// <summary>The codes a board cell can hold, and the four directions.</summary>
@@ -28,4 +31,8 @@ public static class Cells
     public static bool IsItem(int code) => code is >= CELL_APPLE and <= CELL_GARNET;
 
     public static bool IsSnake(int code) => code is >= CELL_TAIL and <= CELL_HEAD;
+
+    /// <summary>The cells of a board row after row, as one span over the same memory.</summary>
+    public static Span<int> Flat(int[,] board)
+        => MemoryMarshal.CreateSpan(ref Unsafe.As<byte, int>(ref MemoryMarshal.GetArrayDataReference(board)), board.Length);
 }

@@ -47,7 +47,7 @@ public sealed partial class Main
             // Die on a settled block.
             case CELL_BLOCK:
                 _field[y_turtle, x] = CELL_EMPTY;
-                _allBlocks[y_turtle, x].Shown = false;
+                HideTile(y_turtle, x);
                 turtleLive = false;
                 return d;
             // Kill: the game ends; the turtle stays where it stood and the snake keeps its pictures.

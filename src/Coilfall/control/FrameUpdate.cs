@@ -29,6 +29,9 @@ public sealed partial class Main
         }
     }
 
+    /// <summary>What the frame's routines or the game's start changed is seen in this frame's picture, not a frame late.</summary>
+    public override void BeforePaint() => RefreshTiles();
+
     /// <summary>
     /// Escape and the pause button: pause a running game, resume a paused one. The game-over panel
     /// stays open; only its restart and menu buttons leave it.

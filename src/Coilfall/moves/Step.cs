@@ -1,5 +1,3 @@
-using Coilfall.Platform;
-
 namespace Coilfall;
 
 /// <summary>
@@ -204,7 +202,7 @@ public sealed partial class Main
         {
             case CELL_TAIL:
                 nextBoard[r, c] = CELL_EMPTY;
-                _allBlocks[r, c].Shown = false;
+                HideTile(r, c);
                 break;
             case CELL_BODY_REAR:
                 nextBoard[r, c] = CELL_TAIL;
@@ -346,9 +344,8 @@ public sealed partial class Main
     /// <summary>A wall or item that leaves with the apple: its tile is hidden and back to the plain block.</summary>
     private void HideAsPlainBlock(int r, int c)
     {
-        Tile tile = _allBlocks[r, c];
-        tile.Shown = false;
-        tile.Picture = block.Picture;
+        HideTile(r, c);
+        _allBlocks[r, c].Picture = block.Picture;
     }
 
     private void Commit()

@@ -2,14 +2,27 @@ using Coilfall.Platform;
 
 namespace Coilfall;
 
-/// <summary>Every frame the tiles follow the board.</summary>
+/// <summary>The tiles follow the board.</summary>
 public sealed partial class Main
 {
+    // What the tiles showed when Draw last ran: the board's cells, the flag and the pictures it
+    // read, and the tiles themselves. A frame needs no refresh while all of them are the same.
+    private int[] drawnCells = [];
+    private bool drawnAsleep;
+    private Tile[,]? drawnTiles;
+    private int drawnLeft;
+    private int drawnRight;
+    private (Picture?, Picture?, Picture?, Picture?, Picture[]?) drawnPictures;
+
+    /// <summary>A rule has shown or hidden a tile itself since Draw last ran.</summary>
+    private bool tileHiddenByARule;
+
     /// <summary>
     /// Shows the tile of every cell holding a code above 0 and hides every other one, gives item
     /// cells their item picture and, while the snake sleeps, turns the tail towards the next
     /// segment. Every other tile keeps the picture that the rule which wrote its cell gave it.
-    /// Runs every frame, paused or not, so it allocates nothing.
+    /// Called directly it always does its whole work; it allocates nothing once the board's size
+    /// is known.
     /// </summary>
     public void Draw()
     {
@@ -35,6 +48,50 @@ public sealed partial class Main
                 tile.Shown = true;
             }
         }
+        RememberDrawn();
+    }
+
+    /// <summary>
+    /// The frame's tile refresh: Draw, unless nothing Draw reads has changed since it last ran, in
+    /// which case the tiles already show what Draw would make of them.
+    /// </summary>
+    private void RefreshTiles()
+    {
+        if (!TilesAsDrawn())
+        {
+            Draw();
+        }
+    }
+
+    private bool TilesAsDrawn()
+        => !tileHiddenByARule
+            && sleep == drawnAsleep
+            && ReferenceEquals(_allBlocks, drawnTiles)
+            && left_border == drawnLeft
+            && right_border == drawnRight
+            && (apple, banana, pepper, garnet, Tail) == drawnPictures
+            && Flat(_field).SequenceEqual(drawnCells);
+
+    private void RememberDrawn()
+    {
+        if (drawnCells.Length != _field.Length)
+        {
+            drawnCells = new int[_field.Length];
+        }
+        Flat(_field).CopyTo(drawnCells);
+        drawnAsleep = sleep;
+        drawnTiles = _allBlocks;
+        drawnLeft = left_border;
+        drawnRight = right_border;
+        drawnPictures = (apple, banana, pepper, garnet, Tail);
+        tileHiddenByARule = false;
+    }
+
+    /// <summary>A rule hides a tile whose cell it empties or abandons; the next refresh looks again.</summary>
+    private void HideTile(int r, int c)
+    {
+        _allBlocks[r, c].Shown = false;
+        tileHiddenByARule = true;
     }
 
     /// <summary>The picture of an item code; null for every other code.</summary>

@@ -22,6 +22,14 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>
+    /// Runs before the screen is painted: at the end of every frame, after its routines and delayed
+    /// calls, and when the screen has opened, after every controller has started.
+    /// </summary>
+    public virtual void BeforePaint()
+    {
+    }
+
     protected double ClockRate
     {
         get => Engine.Clock.Rate;

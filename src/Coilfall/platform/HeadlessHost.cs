@@ -5,7 +5,9 @@ namespace Coilfall.Platform;
 /// <summary>
 /// The game without a window. One frame: game time advances, pending input is delivered, the
 /// open screen's frame update runs, due routines and delayed calls run, and a screen load asked
-/// for during the frame takes effect. The desktop drives the same host with the real clock.
+/// for during the frame takes effect; then the controllers catch up with what all of it changed,
+/// so the picture painted after the frame is never a frame late. The desktop drives the same host
+/// with the real clock.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -45,6 +47,7 @@ public sealed class HeadlessHost
         {
             controller.Start();
         }
+        BeforePaint();
     }
 
     public void Frame(double dt = 1.0 / 60)
@@ -63,6 +66,23 @@ public sealed class HeadlessHost
         if (Engine.RequestedScreen >= 0)
         {
             LoadScreen(Engine.RequestedScreen);
+        }
+        else
+        {
+            BeforePaint();
+        }
+    }
+
+    /// <summary>Lets the controllers catch up with what the frame or the screen's opening changed.</summary>
+    private void BeforePaint()
+    {
+        if (Screen is null)
+        {
+            return;
+        }
+        foreach (Behaviour controller in Screen.Controllers)
+        {
+            controller.BeforePaint();
         }
     }
 

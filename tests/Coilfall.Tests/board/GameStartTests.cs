@@ -31,8 +31,16 @@ public class GameStartTests
             for (int c = 1; c < 9; c++)
             {
                 Assert.Equal(new Vector3(c, 20 - r, 90), game._allBlocks[r, c].Position);
-                // The first spawn has already turned the new snake's head down.
-                Assert.Same(game._field[r, c] == Cells.CELL_HEAD ? game.Head[2] : game.block.Picture, game._allBlocks[r, c].Picture);
+                // The first spawn has already turned the new snake's head down, and the screen
+                // opens with its apple drawn.
+                Picture expected = game._field[r, c] switch
+                {
+                    Cells.CELL_HEAD => game.Head[2],
+                    Cells.CELL_APPLE => game.apple,
+                    _ => game.block.Picture,
+                };
+                Assert.Same(expected, game._allBlocks[r, c].Picture);
+                Assert.Equal(game._field[r, c] > 0, game._allBlocks[r, c].Shown);
             }
         }
         Assert.Equal(new Vector3(1, 20, 90), game._allBlocks[0, 1].Position);
