@@ -14,7 +14,8 @@ internal readonly record struct Note(Shape Shape, float FromHz, float ToHz, floa
 
 /// <summary>
 /// Every sound of the game, made by our own code from short notes: a rising blip for the apple,
-/// a thump for a landing, a chord run for full rows, and so on.
+/// a thump for a landing, a run for full rows (longer for more rows), a fanfare for a new best
+/// score, and so on.
 /// </summary>
 internal static class Effects
 {
@@ -24,18 +25,36 @@ internal static class Effects
     {
         ["eat"] = [new(Shape.Square, 660, 880, 0.05f, 0.25f), new(Shape.Square, 990, 1320, 0.07f, 0.25f)],
         ["land"] = [new(Shape.Sine, 190, 70, 0.13f, 0.7f)],
-        ["rows"] =
-        [
-            new(Shape.Triangle, 523, 523, 0.07f, 0.5f), new(Shape.Triangle, 659, 659, 0.07f, 0.5f),
-            new(Shape.Triangle, 784, 784, 0.07f, 0.5f), new(Shape.Triangle, 1047, 1047, 0.16f, 0.5f),
-        ],
+        // Full rows: the more rows at once, the longer and higher the run.
+        ["rows1"] = Run(0.45f, 0.14f, 523, 659, 784),
+        ["rows2"] = Run(0.5f, 0.16f, 523, 659, 784, 1047),
+        ["rows3"] = Run(0.5f, 0.18f, 587, 740, 880, 1175, 1480),
+        ["rows4"] = Run(0.55f, 0.22f, 523, 659, 784, 1047, 1319, 1568),
         ["banana"] = [new(Shape.Triangle, 380, 900, 0.12f, 0.5f), new(Shape.Triangle, 900, 600, 0.1f, 0.4f)],
         ["pepper"] = [new(Shape.Noise, 0, 0, 0.08f, 0.35f), new(Shape.Square, 520, 160, 0.3f, 0.22f)],
         ["garnet"] = [new(Shape.Sine, 1200, 1800, 0.08f, 0.4f), new(Shape.Sine, 1800, 2600, 0.16f, 0.35f)],
         ["crash"] = [new(Shape.Noise, 0, 0, 0.12f, 0.5f), new(Shape.Square, 220, 55, 0.32f, 0.28f)],
         ["sleep"] = [new(Shape.Sine, 620, 420, 0.22f, 0.35f), new(Shape.Sine, 420, 280, 0.3f, 0.3f)],
         ["turtle"] = [new(Shape.Square, 247, 247, 0.07f, 0.2f), new(Shape.Square, 196, 196, 0.09f, 0.2f)],
+        // Points lost while asleep: a short falling "wah", unlike the gentle sleep and the hard crash.
+        ["penalty"] = [new(Shape.Square, 330, 300, 0.09f, 0.22f), new(Shape.Square, 262, 196, 0.2f, 0.22f)],
+        ["best"] =
+        [
+            new(Shape.Triangle, 784, 784, 0.08f, 0.45f), new(Shape.Triangle, 988, 988, 0.08f, 0.45f),
+            new(Shape.Triangle, 1175, 1175, 0.08f, 0.45f), new(Shape.Sine, 1568, 1568, 0.3f, 0.5f),
+        ],
     };
+
+    /// <summary>A quick run up the given pitches, the last one held.</summary>
+    private static Note[] Run(float volume, float last, params float[] hz)
+    {
+        var notes = new Note[hz.Length];
+        for (int i = 0; i < hz.Length; i++)
+        {
+            notes[i] = new Note(Shape.Triangle, hz[i], hz[i], i == hz.Length - 1 ? last : 0.055f, volume);
+        }
+        return notes;
+    }
 
     /// <summary>The samples of an effect, -1..1, each note with a quick attack and a fading tail.</summary>
     public static float[] Render(IReadOnlyList<Note> notes)

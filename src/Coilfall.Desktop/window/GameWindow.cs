@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coilfall.Desktop.Art;
+using Coilfall.Desktop.Feedback;
 using Coilfall.Desktop.Input;
 using Coilfall.Desktop.Sound;
 using Coilfall.Platform;
@@ -33,6 +34,8 @@ internal sealed class GameWindow : IDisposable
     private readonly Autoplayer? autoplayer;
     private readonly Leaving leaving;
     private readonly CameraPush push = new();
+    private readonly GameFeedback feedback;
+    private readonly FeedbackPainter feedbackPainter;
     private readonly Func<WindowFrame, bool>? watch;
     private bool focused = true;
     private bool inputFailed;
@@ -49,6 +52,9 @@ internal sealed class GameWindow : IDisposable
         atlas = Atlas.Build(host.Pictures);
         font = Fonts.LoadSans();
         renderer = new Renderer(atlas, font);
+        feedback = new GameFeedback(host, sound);
+        host.Engine.Notices = feedback;
+        feedbackPainter = new FeedbackPainter(feedback, font);
         var controls = new HostControls(host, sound.ToggleMute);
         keys = new KeyMapper(host, controls);
         pointer = new PointerMapper(host, controls);
@@ -146,12 +152,13 @@ internal sealed class GameWindow : IDisposable
             }
             host.Frame(dt);
             push.Update(host.Game?.Camera, dt);
+            feedback.Update(dt);
 
             View view = CurrentView();
             bool last = closing || host.QuitRequested || frame == options.Frames;
             last |= watch?.Invoke(new WindowFrame(frame, host, view, push.Dip, atlas)) ?? false;
             Raylib.BeginDrawing();
-            renderer.Draw(host.Screen, view, push.Dip, pointer.Hovered, pointer.Pressing);
+            renderer.Draw(host.Screen, view, push.Dip, pointer.Hovered, pointer.Pressing, feedbackPainter);
             int result = last && options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
             if (last)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coilfall.Desktop.Art;
+using Coilfall.Desktop.Feedback;
 using Coilfall.Platform;
 using Coilfall.Scenes;
 using Raylib_cs;
@@ -41,20 +42,29 @@ internal sealed class Renderer(Atlas atlas, Font font)
     /// <summary>
     /// The whole frame: background, then every visible object of the screen. The landing push
     /// (<paramref name="dip"/>) moves the board and its tiles; the header and the panels stay put.
+    /// The game's feedback is painted over the board, behind the pause panel and on top; while
+    /// it holds the crash in view the pause panel waits.
     /// </summary>
-    public void Draw(Screen? screen, View view, float dip, Button? hovered, Button? pressing)
+    public void Draw(Screen? screen, View view, float dip, Button? hovered, Button? pressing, FeedbackPainter? feedback = null)
     {
         Raylib.ClearBackground(Backdrop);
         if (screen is null)
         {
             return;
         }
-        if (screen.Game is { } game)
+        Main? game = screen.Game;
+        if (game is not null)
         {
             DrawBoard(view, game.left_border, game.right_border, dip);
         }
+        else
+        {
+            feedback = null;
+        }
         Sort(screen);
         List<SceneObject> objects = screen.Objects;
+        bool overBoard = false;
+        bool behindPanel = false;
         for (int i = 0; i < orderCount; i++)
         {
             SceneObject o = objects[order[i]];
@@ -62,13 +72,34 @@ internal sealed class Renderer(Atlas atlas, Font font)
             {
                 continue;
             }
+            if (feedback is not null)
+            {
+                float z = o.Position.Z;
+                if (!overBoard && z < FeedbackPainter.OverBoardDepth)
+                {
+                    overBoard = true;
+                    feedback.PaintOverBoard(view, game!, dip);
+                }
+                if (IsOn(o, game!.PausePanel))
+                {
+                    if (!behindPanel)
+                    {
+                        behindPanel = true;
+                        feedback.PaintBehindPanel(view, game, dip);
+                    }
+                    if (feedback.PanelHeldBack)
+                    {
+                        continue;
+                    }
+                }
+            }
             switch (o)
             {
                 case Tile tile:
                     DrawTile(view, tile, dip);
                     break;
                 case Label label:
-                    DrawLabel(view, label);
+                    DrawLabel(view, label, game, feedback);
                     break;
                 case Button button:
                     DrawButton(view, button, button == hovered, button == pressing);
@@ -78,6 +109,27 @@ internal sealed class Renderer(Atlas atlas, Font font)
                     break;
             }
         }
+        if (feedback is not null)
+        {
+            if (!overBoard)
+            {
+                feedback.PaintOverBoard(view, game!, dip);
+            }
+            feedback.PaintOnTop(view, game!);
+        }
+    }
+
+    /// <summary>The object is the panel or stands on it.</summary>
+    private static bool IsOn(SceneObject o, SceneObject panel)
+    {
+        for (SceneObject? p = o; p is not null; p = p.Parent)
+        {
+            if (p == panel)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -173,22 +225,23 @@ internal sealed class Renderer(Atlas atlas, Font font)
         Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0, Color.White);
     }
 
-    private void DrawLabel(View view, Label label)
+    private void DrawLabel(View view, Label label, Main? game, FeedbackPainter? feedback)
     {
-        if (label.Text.Length == 0)
+        (string text, Color colour) = feedback is null ? (label.Text, LabelColour(label)) : feedback.Look(game!, label, LabelColour(label));
+        if (text.Length == 0)
         {
             return;
         }
         float size = label.FontSize * label.Scale.Y * view.Scale;
         Vector2 centre = view.ToWindow(label.Position.X, label.Position.Y);
-        Vector2 measured = Raylib.MeasureTextEx(font, label.Text, size, Spacing(size));
+        Vector2 measured = Raylib.MeasureTextEx(font, text, size, Spacing(size));
         if (label.Backdrop)
         {
             float pad = size * 0.35f;
             var plate = new Rectangle(centre.X - (measured.X / 2) - pad, centre.Y - (measured.Y / 2) - (pad / 2), measured.X + (2 * pad), measured.Y + pad);
             Raylib.DrawRectangleRounded(plate, 0.3f, 8, PanelFill with { A = 255 });
         }
-        Raylib.DrawTextEx(font, label.Text, Round(centre - (measured / 2)), size, Spacing(size), LabelColour(label));
+        Raylib.DrawTextEx(font, text, Round(centre - (measured / 2)), size, Spacing(size), colour);
     }
 
     private static Color LabelColour(Label label) => label.Name switch

@@ -1,8 +1,13 @@
+using Coilfall.Platform;
+
 namespace Coilfall;
 
 /// <summary>The move ticker and the sleep penalty.</summary>
 public sealed partial class Main
 {
+    /// <summary>Points a sleeping snake costs every second once its grace is over.</summary>
+    private const int SleepPenalty = 5;
+
     /// <summary>
     /// The snake's own motion: one step in its direction per tick, then a wait of the pace, halved
     /// while the snake is the falling piece. The piece always falls, so the first tick in piece
@@ -34,8 +39,10 @@ public sealed partial class Main
         {
             if (pass >= 8 && score >= 10)
             {
-                score -= 5;
+                score -= SleepPenalty;
                 Score.ShowNumber(score);
+                PlaySound("penalty");
+                TellScored(Scoring.Penalty, -SleepPenalty);
             }
             yield return 1;
         }

@@ -1,3 +1,5 @@
+using Coilfall.Platform;
+
 namespace Coilfall;
 
 /// <summary>
@@ -71,6 +73,7 @@ public sealed partial class Main
                 // The point is earned by the drag, whatever the step did (even a landing).
                 score++;
                 Score.ShowNumber(score);
+                TellScored(Scoring.Drop, 1);
             }
         }
         else if (rows >= cells && !piece)

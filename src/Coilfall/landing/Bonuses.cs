@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coilfall.Platform;
 
 namespace Coilfall;
 
@@ -66,6 +67,7 @@ public sealed partial class Main
                     _field[r, c] = CELL_EMPTY;
                     _allBlocks[r, c].Picture = block.Picture;
                     score += BlastPoints;
+                    TellScored(Scoring.Blast, BlastPoints, r, c);
                 }
             }
         }

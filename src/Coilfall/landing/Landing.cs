@@ -1,3 +1,5 @@
+using Coilfall.Platform;
+
 namespace Coilfall;
 
 /// <summary>Landing of the piece, full rows and the settling of loose blocks.</summary>
@@ -7,6 +9,9 @@ public sealed partial class Main
     private static readonly int[] RowBonus = [0, 40, 120, 240, 380];
 
     private const int LandingPoints = 8;
+
+    /// <summary>The sound of one, two, three and four or more rows cleared at once.</summary>
+    private static readonly string[] RowSounds = ["rows1", "rows2", "rows3", "rows4"];
 
     /// <summary>The row a piece must not settle in: the snake's ceiling.</summary>
     private const int TopRow = 2;
@@ -31,6 +36,7 @@ public sealed partial class Main
             }
             PlaySound("land");
             score += LandingPoints;
+            TellScored(Scoring.Landing, LandingPoints);
             Clean();
         }
         Invoke(nameof(AddSnake), timeFall);
@@ -68,17 +74,22 @@ public sealed partial class Main
             if (IsFull(row))
             {
                 CleanRow(row);
+                TellRowCleared(row);
                 StartCoroutine(Fall(1, row, left_border, right_border - 1));
                 cleared++;
             }
         }
         if (cleared > 0)
         {
-            PlaySound("rows");
+            PlaySound(RowSounds[Math.Min(cleared, RowSounds.Length) - 1]);
         }
         if (cleared < RowBonus.Length)
         {
             score += RowBonus[cleared];
+            if (cleared > 0)
+            {
+                TellScored(Scoring.Rows, RowBonus[cleared]);
+            }
         }
     }
 

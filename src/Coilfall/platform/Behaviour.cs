@@ -39,6 +39,12 @@ public abstract class Behaviour
     /// <summary>A short sound for a moment of the game ("eat", "land" ...); silent without a window.</summary>
     protected void PlaySound(string sound) => Engine.Sound.Play(sound);
 
+    /// <summary>Tells of points won or lost, at a cell or (row and column -1) at the piece or the snake.</summary>
+    protected void TellScored(Scoring why, int points, int row = -1, int column = -1) => Engine.Notices.Scored(why, points, row, column);
+
+    /// <summary>Tells of a full row that was emptied.</summary>
+    protected void TellRowCleared(int row) => Engine.Notices.RowCleared(row);
+
     /// <summary>A copy of a template object, placed on the open screen.</summary>
     protected T Instantiate<T>(T template, string name) where T : SceneObject
     {

@@ -36,6 +36,9 @@ public sealed class Engine
     public InputState Input { get; } = new();
     public ISoundPlayer Sound { get; set; } = new Silence();
 
+    /// <summary>Who hears of points won and rows cleared, as they happen.</summary>
+    public IGameNotices Notices { get; set; } = new NoNotices();
+
     /// <summary>The open screen's clock; a new screen starts at game time 0 with the same rate.</summary>
     public GameClock Clock { get; private set; }
 

@@ -9,13 +9,18 @@ public class SoundTests
     [Theory]
     [InlineData("eat")]
     [InlineData("land")]
-    [InlineData("rows")]
+    [InlineData("rows1")]
+    [InlineData("rows2")]
+    [InlineData("rows3")]
+    [InlineData("rows4")]
     [InlineData("banana")]
     [InlineData("pepper")]
     [InlineData("garnet")]
     [InlineData("crash")]
     [InlineData("sleep")]
     [InlineData("turtle")]
+    [InlineData("penalty")]
+    [InlineData("best")]
     public void Every_sound_the_game_plays_is_a_short_audible_effect_that_fades_out(string name)
     {
         float[] samples = Effects.Render(Effects.All[name]);
@@ -24,6 +29,17 @@ public class SoundTests
         float peak = samples.Max(Math.Abs);
         Assert.InRange(peak, 0.1f, 1f);
         Assert.True(Math.Abs(samples[^1]) < 0.02f, "an effect ends quietly, without a click");
+    }
+
+    [Fact]
+    public void More_rows_at_once_sound_longer_and_end_higher()
+    {
+        Note[][] runs = [.. Enumerable.Range(1, 4).Select(n => Effects.All["rows" + n])];
+        for (int n = 1; n < runs.Length; n++)
+        {
+            Assert.True(Effects.Render(runs[n]).Length > Effects.Render(runs[n - 1]).Length, $"{n + 1} rows sound no longer than {n}");
+            Assert.True(runs[n][^1].ToHz >= runs[n - 1][^1].ToHz, $"{n + 1} rows end lower than {n}");
+        }
     }
 
     [Fact]

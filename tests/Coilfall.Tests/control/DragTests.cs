@@ -46,6 +46,7 @@ public class DragTests
     public void Each_row_dragged_down_scores_a_point_also_when_that_step_lands_and_up_does_nothing()
     {
         HeadlessHost host = Games.Open();
+        NoticeLog told = host.Watch();
         Main game = host.Game();
         game.SetPiece("""
             ....P.....
@@ -75,6 +76,8 @@ public class DragTests
         host.DragTo(Middle(4), Middle(7), 0, -5 * Cell); // lands: 8 for the landing, 1 for the row
         Assert.Equal(11, game.score);
         Assert.Equal("11", game.Score.Text);
+        // The landing is told before the row that made it, as it happens inside that drag's step.
+        Assert.Equal([(Scoring.Drop, 1, -1, -1), (Scoring.Drop, 1, -1, -1), (Scoring.Landing, 8, -1, -1), (Scoring.Drop, 1, -1, -1)], told.Scores);
         Assert.Equal(BoardText.Normalise("""
             ....#.....
             ....##....

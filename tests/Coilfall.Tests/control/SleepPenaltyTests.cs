@@ -1,4 +1,5 @@
 using Coilfall.Platform;
+using Coilfall.Tests.Landing;
 
 namespace Coilfall.Tests.Control;
 
@@ -26,6 +27,8 @@ public class SleepPenaltyTests
     private static (HeadlessHost Host, Main Game, double Start) Asleep(int score)
     {
         HeadlessHost host = Games.Open();
+        host.Listen();
+        host.Watch();
         Main game = host.Game();
         game.SetBoard(Board);
         game.score = score;
@@ -55,6 +58,10 @@ public class SleepPenaltyTests
             Assert.Equal(atSeventeen.ToString(), game.Score.Text);
         }
         Assert.Equal(game.Board(), BoardText.Normalise(Board)); // asleep, the snake does not move
+        // Every penalty is told and heard.
+        int penalties = (score - atSeventeen) / 5;
+        Assert.Equal(Enumerable.Repeat((Scoring.Penalty, -5, -1, -1), penalties), ((NoticeLog)host.Engine.Notices).Scores);
+        Assert.Equal(penalties, ((SoundLog)host.Engine.Sound).Played.Count(s => s == "penalty"));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public class BonusTests
     {
         HeadlessHost host = Games.Open();
         SoundLog sounds = host.Listen();
+        NoticeLog told = host.Watch();
         Main game = host.Game();
         game.SetBoard(BananaBoard);
         game.score = 40;
@@ -47,11 +48,17 @@ public class BonusTests
         Assert.Equal((40 + points).ToString(), game.Score.Text);
         Assert.Equal(["banana"], sounds.Played);
         Assert.Equal(0, host.FallRoutines()); // nothing drops after a banana
+        var blasted = new List<(Scoring, int, int, int)>();
         for (int r = 0; r < 20; r++)
         {
             bool cleared = before[r, column] is CELL_WALL or CELL_BLOCK;
             Assert.Same(cleared ? game.block.Picture : marked, game._allBlocks[r, column].Picture);
+            if (cleared)
+            {
+                blasted.Add((Scoring.Blast, 10, r, column));
+            }
         }
+        Assert.Equal(blasted, told.Scores); // each cell's points told where it stood
     }
 
     /// <summary>A board full of blocks with the garnet's piece cell at (y, x).</summary>
@@ -80,6 +87,7 @@ public class BonusTests
     {
         HeadlessHost host = Games.Open(tall);
         SoundLog sounds = host.Listen();
+        NoticeLog told = host.Watch();
         Main game = host.Game();
         game.SetBoard(Packed(tall, x, y, (r, c) => (r, c) == (y, x) ? 'P' : '#'));
         (game.eatGarnet, game.x_garnet, game.y_garnet) = (true, x, y);
@@ -104,6 +112,9 @@ public class BonusTests
         int points = 10 * (bottom - top + 1) * (right - left + 1);
         Assert.Equal(points, game.score);
         Assert.Equal(points.ToString(), game.Score.Text);
+        Assert.All(told.Scores, s => Assert.True(s.Why == Scoring.Blast && s.Points == 10 && InArea(s.Row, s.Column), $"{s}"));
+        Assert.Equal(points, told.Total);
+        Assert.Equal(told.Scores.Count, told.Scores.Distinct().Count());
     }
 
     [Fact]
@@ -184,6 +195,7 @@ public class BonusTests
     {
         HeadlessHost host = Games.Open();
         SoundLog sounds = host.Listen();
+        NoticeLog told = host.Watch();
         Main game = host.Game();
         game.SetBoard("""
             #.........
@@ -206,6 +218,7 @@ public class BonusTests
 
         // The first routine has burnt rows 18 and 19: six plus eight blocks and two walls.
         Assert.Equal(160, game.score);
+        Assert.Equal(16, told.Scores.Count(s => s is (Scoring.Blast, 10, 18 or 19, _)));
         Assert.Equal("160", game.Score.Text);
         Assert.Equal(Landings.Drawn("""
             #.........
@@ -236,6 +249,7 @@ public class BonusTests
         host.RunTo(0.4 + Landings.TimeFall + Landings.Frame);
         Assert.Equal(0, host.FallRoutines());
         Assert.Equal(160, game.score);
+        Assert.Equal(160, told.Total);
         Assert.Equal(Landings.Drawn("""
             ..........
             ..........

@@ -145,15 +145,26 @@ public class LandingTests
     {
         HeadlessHost host = Games.Open(tall);
         SoundLog sounds = host.Listen();
+        NoticeLog told = host.Watch();
         Main game = host.Game();
         game.SetBoard(before);
+        int[,] full = (int[,])game._field.Clone();
 
         game.Replace();
 
         Assert.Equal(Landings.Drawn(after), game.Board());
         Assert.Equal(points, game.score);
         Assert.Equal(rows, host.FallRoutines());
-        Assert.Equal(rows > 0 ? ["land", "rows"] : ["land"], sounds.Played);
+        // One sound by the number of rows, four standing for more.
+        Assert.Equal(rows > 0 ? ["land", "rows" + Math.Min(rows, 4)] : ["land"], sounds.Played);
+        // The landing and the bonus are told apart, the rows one by one, top first.
+        Assert.Equal((Scoring.Landing, 8, -1, -1), told.Scores[0]);
+        Assert.Equal(points - 8 > 0 ? [(Scoring.Rows, points - 8, -1, -1)] : [], told.Scores.Skip(1));
+        Assert.Equal(points, told.Total);
+        Assert.Equal(rows, told.ClearedRows.Count);
+        Assert.All(told.ClearedRows, r => Assert.All(Enumerable.Range(game.left_border, game.right_border - game.left_border),
+            c => Assert.True(full[r, c] is CELL_PIECE or CELL_BLOCK, $"row {r} was not full")));
+        Assert.Equal(told.ClearedRows.Order(), told.ClearedRows);
         Assert.NotNull(host.NextSnake());
     }
 

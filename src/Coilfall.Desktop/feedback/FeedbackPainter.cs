@@ -1,0 +1,187 @@
+using System.Numerics;
+using Coilfall.Desktop.Window;
+using Coilfall.Platform;
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Feedback;
+
+/// <summary>
+/// Paints what <see cref="GameFeedback"/> keeps, in three layers the renderer calls at their
+/// depths: over the board (flashes, the crash, the popups), behind the pause panel (the dimmed
+/// board) and on top (the best score in the header). It also restyles two labels: the score turns
+/// red while a penalty bites, and the pause panel's score caption hails a new best. Allocates
+/// only when the best score it shows changes.
+/// </summary>
+internal sealed class FeedbackPainter(GameFeedback feedback, Font font)
+{
+    /// <summary>Between the pepper banner's text and the header's labels: over tiles, flashes and banner.</summary>
+    public const float OverBoardDepth = 78f;
+
+    private static readonly Color Shadow = new(8, 9, 14, 200);
+    private static readonly Color White = new(248, 250, 255, 255);
+    private static readonly Color Gold = new(255, 206, 84, 255);
+    private static readonly Color Blast = new(255, 150, 80, 255);
+    private static readonly Color Alarm = new(255, 96, 80, 255);
+    private static readonly Color Caption = new(150, 158, 180, 255);
+    private static readonly Color DimBoard = new(8, 9, 14, 150);
+
+    private const string NewBestText = "New best!";
+    private const string BestCaption = "BEST";
+
+    private int bestShown = -1;
+
+    /// <summary>The game has just ended: the board is shown alone, the pause panel waits.</summary>
+    public bool PanelHeldBack => feedback.PanelHeldBack;
+
+    private string bestText = "0";
+
+    /// <summary>Flashing rows, the mark of the crash, and the rising points.</summary>
+    public void PaintOverBoard(View view, Main game, float dip)
+    {
+        Rows(view, game, dip);
+        Crash(view, game, dip);
+        Popups(view, dip);
+    }
+
+    /// <summary>Behind the pause panel: the board lies dimmed, still readable.</summary>
+    public void PaintBehindPanel(View view, Main game, float dip)
+    {
+        float dim = feedback.Dim;
+        if (dim <= 0)
+        {
+            return;
+        }
+        Rectangle board = BoardRect(view, game, dip);
+        Raylib.DrawRectangleRec(board, DimBoard with { A = (byte)(DimBoard.A * dim) });
+    }
+
+    /// <summary>Over everything: the best score at the left of the header, gold once this game beats it.</summary>
+    public void PaintOnTop(View view, Main game)
+    {
+        int best = feedback.Best;
+        if (best != bestShown)
+        {
+            bestShown = best;
+            bestText = best.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        float x = game.left_border + 0.9f;
+        float y = game.Score.Position.Y;
+        Centred(view, BestCaption, x, y + 0.45f, 0.42f, Caption, 0);
+        Centred(view, bestText, x, y - 0.2f, 0.62f, feedback.NewBest ? Gold : White, 0);
+    }
+
+    /// <summary>The text and colour a label is painted in: the renderer's, or the feedback's own.</summary>
+    public (string Text, Color Colour) Look(Main game, Label label, Color colour)
+    {
+        if (label == game.Score && feedback.Alarm > 0)
+        {
+            return (label.Text, Mix(colour, Alarm, feedback.Alarm));
+        }
+        if (label.Name == "ScoreCaption" && feedback.NewBest)
+        {
+            return (NewBestText, Gold);
+        }
+        return (label.Text, colour);
+    }
+
+    private void Rows(View view, Main game, float dip)
+    {
+        for (int r = 0; r < ROWS; r++)
+        {
+            float f = feedback.FlashOf(r);
+            if (f <= 0)
+            {
+                continue;
+            }
+            // Bright at once, then fading; it swells a little as it goes.
+            float swell = 0.5f + (0.12f * (1 - f));
+            Rectangle rect = WorldRect(view, (game.left_border + game.right_border - 1) / 2f, ROWS - r, game.right_border - game.left_border, 2 * swell, dip);
+            Raylib.DrawRectangleRec(rect, White with { A = (byte)(220 * f * f) });
+        }
+    }
+
+    private void Crash(View view, Main game, float dip)
+    {
+        if (feedback.CrashCount == 0)
+        {
+            return;
+        }
+        // It pulses while shown alone, then stays.
+        double t = feedback.OverFor;
+        float pulse = feedback.PanelHeldBack ? 0.6f + (0.4f * MathF.Cos((float)(t * Math.PI * 4))) : 0.85f;
+        float line = Math.Max(2, view.Scale * 0.09f);
+        foreach ((int row, int column) in feedback.CrashCells)
+        {
+            Rectangle cell = WorldRect(view, column, ROWS - row, 1.04f, 1.04f, dip);
+            Raylib.DrawRectangleRounded(cell, 0.3f, 6, Alarm with { A = (byte)(70 * pulse) });
+            Raylib.DrawRectangleRoundedLinesEx(cell, 0.3f, 6, line, Alarm with { A = (byte)(255 * pulse) });
+        }
+        if (feedback.CrashSide >= 0)
+        {
+            // A bright bar on the side of the head that hit.
+            (int row, int column) = feedback.CrashCells[0];
+            (float dx, float dy, float w, float h) = feedback.CrashSide switch
+            {
+                DIR_UP => (0f, 0.5f, 0.9f, 0.16f),
+                DIR_DOWN => (0f, -0.5f, 0.9f, 0.16f),
+                DIR_LEFT => (-0.5f, 0f, 0.16f, 0.9f),
+                _ => (0.5f, 0f, 0.16f, 0.9f),
+            };
+            Rectangle bar = WorldRect(view, column + dx, ROWS - row + dy, w, h, dip);
+            Raylib.DrawRectangleRounded(bar, 0.5f, 4, White with { A = (byte)(255 * pulse) });
+        }
+    }
+
+    private void Popups(View view, float dip)
+    {
+        foreach (Popup p in feedback.Popups)
+        {
+            if (!p.Alive)
+            {
+                continue;
+            }
+            float t = (float)(p.Age / GameFeedback.PopupSeconds);
+            float rise = 0.9f * (1 - ((1 - t) * (1 - t)));
+            float pop = t < 0.12f ? 1.35f - (0.35f * t / 0.12f) : 1;
+            float fade = t < 0.6f ? 1 : 1 - ((t - 0.6f) / 0.4f);
+            (float size, Color colour) = p.Kind switch
+            {
+                PopupKind.Rows => (0.85f, Gold),
+                PopupKind.Blast => (0.7f, Blast),
+                PopupKind.Penalty => (0.7f, Alarm),
+                _ => (0.55f, White),
+            };
+            Centred(view, p.Text!, p.X, p.Y + rise, size * pop, colour with { A = (byte)(255 * fade) }, dip, shadow: true);
+        }
+    }
+
+    private void Centred(View view, string text, float x, float y, float size, Color colour, float dip, bool shadow = false)
+    {
+        float pixels = size * view.Scale;
+        float spacing = pixels * 0.02f;
+        Vector2 measured = Raylib.MeasureTextEx(font, text, pixels, spacing);
+        Vector2 at = view.ToWindow(x, y, dip) - (measured / 2);
+        at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        if (shadow)
+        {
+            float off = MathF.Max(1, MathF.Round(pixels * 0.06f));
+            Raylib.DrawTextEx(font, text, at + new Vector2(off, off), pixels, spacing, Shadow with { A = (byte)(Shadow.A * colour.A / 255) });
+        }
+        Raylib.DrawTextEx(font, text, at, pixels, spacing, colour);
+    }
+
+    private static Rectangle BoardRect(View view, Main game, float dip)
+        => WorldRect(view, (game.left_border + game.right_border - 1) / 2f, 10.5f, game.right_border - game.left_border, 20, dip);
+
+    private static Rectangle WorldRect(View view, float x, float y, float width, float height, float dip)
+    {
+        Vector2 topLeft = view.ToWindow(x - (width / 2), y + (height / 2), dip);
+        return new Rectangle(topLeft.X, topLeft.Y, width * view.Scale, height * view.Scale);
+    }
+
+    private static Color Mix(Color a, Color b, float f) => new(
+        (byte)(a.R + ((b.R - a.R) * f)),
+        (byte)(a.G + ((b.G - a.G) * f)),
+        (byte)(a.B + ((b.B - a.B) * f)),
+        a.A);
+}
