@@ -63,6 +63,29 @@ public class GameStartTests
     }
 
     [Fact]
+    public void Game_start_by_itself_makes_and_saves_the_best_score_and_keeps_a_kept_one()
+    {
+        // The game screen's menu controller would make the key too: start the game controller alone.
+        static MemorySettingsStore StartGameAlone(MemorySettingsStore settings)
+        {
+            var host = new HeadlessHost(Games.Width, Games.NormalHeight, new SeededRandom(1), settings);
+            Screen screen = Coilfall.Scenes.ScreenBuilder.Build(1, host.Engine, host.Pictures);
+            screen.Game!.Start();
+            return settings;
+        }
+
+        MemorySettingsStore fresh = StartGameAlone(new MemorySettingsStore());
+        Assert.True(fresh.HasKey("record"));
+        Assert.Equal(0, fresh.GetInt("record"));
+        Assert.Equal(1, fresh.SaveCount);
+
+        var kept = new MemorySettingsStore();
+        kept.SetInt("record", 777);
+        Assert.Equal(777, StartGameAlone(kept).GetInt("record"));
+        Assert.Equal(1, kept.SaveCount);
+    }
+
+    [Fact]
     public void A_restart_after_a_game_over_begins_afresh()
     {
         HeadlessHost host = Games.Open();

@@ -464,6 +464,31 @@ public class SpawningTests
         Assert.Equal("##.######A", drawn.Game.Board().Split('\n')[3]);
     }
 
+    // The stack's top is row 10, so the apple's rows are 3 to 8; the lowest draw, (3, 0), always misses.
+    public static TheoryData<string, string, int> ScannedToTheirEnd => new()
+    {
+        { "the last row of its rows", "WWWWW.WWWW", 8 },
+        { "just below its rows", "WWWWWWWWWW", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScannedToTheirEnd))]
+    public void The_scan_for_the_apple_looks_at_every_one_of_its_rows_and_no_further(string hole, string row8, int appleRow)
+    {
+        _ = hole;
+        string board = Rows(3, "..........") + "\n" + Rows(5, "WWWWWWWWWW") + "\n" + row8 + "\n"
+            + "W.WWWWWWWW\n" + Rows(10, "##########");
+        var g = new ScriptedGame(lowestWhenDone: true);
+        g.Expect(0, 10, 6);
+
+        g.Spawn(board, score: 0);
+
+        string[] rows = g.Game.Board().Split('\n');
+        Assert.Equal(appleRow < 0 ? row8 : "WWWWWAWWWW", rows[8]);
+        Assert.Equal("W.WWWWWWWW", rows[9]);
+        Assert.Equal(appleRow < 0 ? 0 : 1, g.Game.Board().Count(cell => cell == 'A'));
+    }
+
     [Fact]
     public void When_no_cell_is_found_for_a_draw_the_bonus_item_goes_to_the_first_empty_cell_of_its_rows()
     {
@@ -474,5 +499,11 @@ public class SpawningTests
         string[] rows = g.Game.Board().Split('\n');
         Assert.Equal("HA........", rows[2]);
         Assert.Equal("######B###", rows[4]);
+
+        // Stack at row 5: the item's rows [4, 4) hold none, and the search takes row 4 instead.
+        var above = new ScriptedGame(lowestWhenDone: true);
+        above.Expect(0, 10, 0);
+        above.Spawn("W.WWWWWWWW\n" + Rows(15, "##########"), score: 300);
+        Assert.Equal("WBWWWWWWWW", above.Game.Board().Split('\n')[4]);
     }
 }

@@ -86,6 +86,30 @@ public class DragTests
     }
 
     [Theory]
+    [InlineData(-3, -1, 0, -1, 0)] // sideways and a row down: only the sideways step
+    [InlineData(2, -1, 0, 1, 0)]
+    [InlineData(-2, -2, 1, 0, 1)]  // a tie counts as vertical: only the fall, and its point
+    public void A_drag_moves_the_piece_along_its_larger_movement_only(int columns, int rows, int down, int aside, int points)
+    {
+        HeadlessHost host = Games.Open();
+        Main game = host.Game();
+        game.SetPiece("""
+            .....P....
+            .....P....
+            ....PP....
+            ..........
+            ..........
+            """);
+        (int row, int column) = game.PieceTop();
+        host.Swipe(0, 0, Middle(5), Middle(10));
+
+        host.DragTo(Middle(5 + columns), Middle(10 + rows), columns * Cell, rows * Cell);
+
+        Assert.Equal((row + down, column + aside), game.PieceTop());
+        Assert.Equal(points, game.score);
+    }
+
+    [Theory]
     [InlineData(DIR_RIGHT, 3, 0, DIR_RIGHT)]
     [InlineData(DIR_RIGHT, 5, 0, DIR_RIGHT)] // one step per call, however far
     [InlineData(DIR_LEFT, -3, 0, DIR_LEFT)]

@@ -130,6 +130,12 @@ public class EatingTests
         (game.y_wallOne, game.x_wallOne) = (18, 1);
         (game.y_wallTwo, game.x_wallTwo) = (19, 2);
         game.eatGarnet = true; // carried from an earlier step: it rides in the neck
+        (int, int)[] leaving = [(18, 1), (19, 2), (18, 6), (19, 4), (19, 8)];
+        foreach ((int r, int c) in leaving)
+        {
+            step.TileAt(r, c).Picture = game.Wall[0]; // as a wall or an item shows it
+            step.TileAt(r, c).Shown = true;
+        }
         game.MoveDown();
 
         // The unrecorded wall at (18, 3) goes too: the scan reaches it after the apple was eaten.
@@ -143,7 +149,7 @@ public class EatingTests
             """);
         Assert.Equal((0, 0, 0, 0), (game.y_wallOne, game.x_wallOne, game.y_wallTwo, game.x_wallTwo));
         Assert.Equal((17, 2), (game.y_garnet, game.x_garnet));
-        foreach ((int r, int c) in new[] { (18, 1), (19, 2), (18, 6), (19, 4), (19, 8) })
+        foreach ((int r, int c) in leaving)
         {
             Assert.False(step.TileAt(r, c).Shown);
             Assert.Same(game.block.Picture, step.TileAt(r, c).Picture);

@@ -53,6 +53,12 @@ public class MoveRightTests
             """, "", Outcome.Crashes, 7
         },
         {
+            "into a wall across the edge", false, false, """
+            W.....TRNH
+            ..........
+            """, "", Outcome.Crashes, 7
+        },
+        {
             "into the turtle across the edge", true, false, """
             .U...TRNH
             .........

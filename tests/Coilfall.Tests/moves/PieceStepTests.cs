@@ -98,6 +98,64 @@ public class PieceStepTests
         Assert.Same(marks[3], step.TileAt(19, 3).Picture);
     }
 
+    // Each tile the piece enters takes the picture of the tile it left, at the board's edges too.
+    public static TheoryData<string, int, bool, string> PicturesFollow => new()
+    {
+        { "falling from the top row", DIR_DOWN, false, StepGame.Top("""
+            ....P.....
+            ....P.....
+            ....PP....
+            """) },
+        { "left from the last two columns", DIR_LEFT, false, """
+            .........P
+            ........PP
+            .........P
+            """ },
+        { "right from the first two columns", DIR_RIGHT, false, """
+            P.........
+            PP........
+            P.........
+            """ },
+        { "left from the last two columns of the tall layout", DIR_LEFT, true, """
+            .......PP
+            .......PP
+            """ },
+        { "right from the first two columns of the tall layout", DIR_RIGHT, true, """
+            .PP......
+            .PP......
+            """ },
+    };
+
+    [Theory]
+    [MemberData(nameof(PicturesFollow))]
+    public void The_pictures_go_with_the_piece(string name, int direction, bool tall, string board)
+    {
+        _ = name;
+        var step = PieceGame(board, tall);
+        var cells = new List<(int Row, int Column)>();
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = step.L; c <= step.R; c++)
+            {
+                if (step.Game._field[r, c] == CELL_PIECE)
+                {
+                    cells.Add((r, c));
+                }
+            }
+        }
+        Picture[] marks = MarkPieceTiles(step);
+        (int dr, int dc) = direction switch { DIR_DOWN => (1, 0), DIR_LEFT => (0, -1), _ => (0, 1) };
+
+        step.Step(direction);
+
+        for (int i = 0; i < cells.Count; i++)
+        {
+            (int r, int c) = (cells[i].Row + dr, cells[i].Column + dc);
+            Assert.Equal(CELL_PIECE, step.Game._field[r, c]);
+            Assert.Same(marks[i], step.TileAt(r, c).Picture);
+        }
+    }
+
     [Fact]
     public void A_blocked_piece_keeps_its_pictures()
     {
@@ -199,6 +257,15 @@ public class PieceStepTests
             """
         },
         {
+            "moving left onto it inside the row", DIR_LEFT, false, """
+            ...UP.....
+            ....PPP...
+            """, """
+            ...P......
+            ...PPP....
+            """
+        },
+        {
             "moving left across the edge", DIR_LEFT, false, """
             P........U
             PPP.......
@@ -232,17 +299,79 @@ public class PieceStepTests
         Assert.False(Main.gameOver);
     }
 
-    [Fact]
-    public void A_turtle_past_the_cell_that_blocks_the_piece_lives()
+    // The turtle is crushed only by a piece cell beside it, in the step's direction: a piece
+    // stopped before it, or crossing the edge of another row, leaves it walking.
+    public static TheoryData<string, int, string, string> Spares => new()
     {
-        var step = PieceGame("""
+        {
+            "past the cell that blocks the piece", DIR_RIGHT, """
             ....P#....
             ....PU....
-            """);
-        step.Game.MoveRight();
-        step.AssertBoard("""
+            """, """
             ....P#....
             ....PU....
-            """);
+            """
+        },
+        {
+            "the piece crossing the left edge in another row", DIR_LEFT, """
+            .....U....
+            ..........
+            P.........
+            PPP.......
+            """, """
+            .....U....
+            ..........
+            .........P
+            PP.......P
+            """
+        },
+        {
+            "the piece crossing the right edge in another row", DIR_RIGHT, """
+            ....U.....
+            ..........
+            .........P
+            .......PPP
+            """, """
+            ....U.....
+            ..........
+            P.........
+            P.......PP
+            """
+        },
+        {
+            "at the far edge of a row whose first cell holds no piece", DIR_LEFT, """
+            ...PPP...U
+            ....P.....
+            """, """
+            ..PPP....U
+            ...P......
+            """
+        },
+        {
+            "at the first cell of a row whose last cell holds no piece", DIR_RIGHT, """
+            U..PPP....
+            ....P.....
+            """, """
+            U...PPP...
+            .....P....
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spares))]
+    public void The_piece_spares_the_turtle(string name, int direction, string before, string after)
+    {
+        _ = name;
+        var step = PieceGame(before);
+        (int tr, int tc) = StepGame.Find(before, CELL_TURTLE);
+        step.Game.x_turtle = tc;
+        step.Game.coroutineTurtle = step.Host.Engine.Scheduler.Start(step.Game.Turtle(tr, tc, 0), "Turtle");
+
+        step.Step(direction);
+
+        step.AssertBoard(after);
+        Assert.True(step.Game.turtleLive);
+        Assert.True(step.Game.coroutineTurtle.Running);
     }
 }
