@@ -5,7 +5,8 @@ namespace Coilfall.Desktop.Sound;
 
 /// <summary>
 /// Plays the game's effects by name. Without an audio device it stays silent, never failing.
-/// The mute switch (M) is kept in the settings under "muted".
+/// The mute switch (M) is kept in the settings under "muted", and saved with the next save of the
+/// settings (a pause, a game's or the menu's start, leaving the game): the frames in between do no I/O.
 /// </summary>
 internal sealed class SoundBoard : ISoundPlayer, IDisposable
 {
@@ -74,7 +75,6 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
     {
         Muted = !Muted;
         settings.SetInt(MutedKey, Muted ? 1 : 0);
-        settings.Save();
     }
 
     public void Dispose()

@@ -92,6 +92,8 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        // What changed outside a save point (the mute switch on the menu) is kept as the game ends.
+        host.Engine.Settings.Save();
         sound.Dispose();
         atlas.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)

@@ -248,7 +248,7 @@ internal sealed class Renderer(Atlas atlas, Font font)
     {
         "Title" => Title,
         "Record" or "scoreOnPause" => Gold,
-        "gameOverText" => Alarm,
+        "gameOverText" or "saveNotice" => Alarm,
         "RecordCaption" or "ScoreCaption" => DimText,
         _ when label.Name.StartsWith("Help", StringComparison.Ordinal) => DimText,
         _ => Text,

@@ -72,6 +72,12 @@ public sealed partial class Main : Behaviour
     public Button continueButton = null!;
     public Label scoreOnPause = null!;
 
+    /// <summary>On the pause panel: why the best score is not being saved, shown only then.</summary>
+    public Label saveNotice = new("saveNotice", "") { Shown = false };
+
+    /// <summary>The save problem that <see cref="saveNotice"/> tells, compared by reference each paused frame.</summary>
+    private string? shownSaveProblem;
+
     /// <summary>Steps begun by this controller, committed or abandoned; a plain counter for the soak's figures.</summary>
     public long stepCount;
 

@@ -50,7 +50,10 @@ public sealed partial class Main
         }
     }
 
-    /// <summary>While the panel is shown it tells the score, and a new best score is kept at once.</summary>
+    /// <summary>
+    /// While the panel is shown it tells the score, and a new best score is kept at once. A save
+    /// that fails is said on the panel too; the store tries again at the next save.
+    /// </summary>
     private void KeepBestScore()
     {
         scoreOnPause.ShowNumber(score);
@@ -59,5 +62,18 @@ public sealed partial class Main
             Engine.Settings.SetInt(RecordKey, score);
         }
         Engine.Settings.Save();
+        ShowSaveProblem((Engine.Settings as ISettingsSaveStatus)?.SaveProblem);
+    }
+
+    /// <summary>The notice under the panel's buttons; its text is made only when the reason changes.</summary>
+    private void ShowSaveProblem(string? problem)
+    {
+        if (ReferenceEquals(problem, shownSaveProblem))
+        {
+            return;
+        }
+        shownSaveProblem = problem;
+        saveNotice.Text = problem is null ? "" : "best score not saved: " + problem;
+        saveNotice.Shown = problem is not null;
     }
 }

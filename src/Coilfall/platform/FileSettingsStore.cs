@@ -1,20 +1,40 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Coilfall.Platform;
 
 /// <summary>
-/// Settings in a small JSON file of integers, such as {"record": 1520}. A save replaces the file
-/// in one rename, so a crash leaves the old file or the new one. A file that cannot be read is
-/// moved aside and the game starts afresh; a folder that cannot be written costs one warning,
-/// and the values stay in memory.
+/// The settings file, settings.json: the best score and the other whole-number settings. A save
+/// takes the file's lock, reads the file again and joins it with what this game changed (the best
+/// score never goes down, every other value is written over only when this game changed it), then
+/// replaces the file in one rename.
+/// A damaged part of the file costs only that part, and the file as it was is kept aside; a file
+/// that cannot be read at all is never written over. A save that fails keeps everything in memory,
+/// is tried again at the next save, and is reported through <see cref="SaveProblem"/>.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
 {
-    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    /// <summary>How long the start waits for another copy of the game to finish its save.</summary>
+    private static readonly TimeSpan StartLockWait = TimeSpan.FromSeconds(1);
+
+    /// <summary>How long a save waits; it happens in a frame, and a busy lock is tried again at the next save.</summary>
+    private static readonly TimeSpan SaveLockWait = TimeSpan.FromMilliseconds(20);
+
+    private readonly SortedDictionary<string, int> numbers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> changedNumbers = new(StringComparer.Ordinal);
     private readonly TextWriter warnings;
-    private bool changed;
-    private bool writeFailed;
+
+    /// <summary>Why the path can never hold settings (a folder, no name), or null.</summary>
+    private readonly string? pathProblem;
+
+    /// <summary>The file holds damage that this store left out: the next save cleans it even if nothing changed.</summary>
+    private bool cleanFile;
+
+    /// <summary>The damaged bytes last kept aside, so that the same damage is not kept twice.</summary>
+    private byte[]? keptAside;
+
+    /// <summary>The save problem last told on standard error, or null.</summary>
+    private string? warnedProblem;
+
+    /// <summary>After a failed save, no new try before this moment (Environment.TickCount64).</summary>
+    private long retryAt;
 
     public FileSettingsStore(string path) : this(path, Console.Error)
     {
@@ -22,12 +42,24 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public FileSettingsStore(string path, TextWriter warnings)
     {
-        Path = System.IO.Path.GetFullPath(path);
         this.warnings = warnings;
+        pathProblem = PathProblem(path);
+        if (pathProblem is not null)
+        {
+            Path = path;
+            SaveProblem = warnedProblem = pathProblem;
+            Warn($"cannot keep settings in \"{path}\": {pathProblem}; nothing will be saved");
+            return;
+        }
+        Path = FinalTarget(System.IO.Path.GetFullPath(path));
         Load();
     }
 
+    /// <summary>The file the settings are read from and written to: the path given, its links followed.</summary>
     public string Path { get; }
+
+    /// <summary>The folder of the settings file.</summary>
+    public string Folder => System.IO.Path.GetDirectoryName(Path) ?? Path;
 
     /// <summary>The usual place: settings.json in the user's application data folder.</summary>
     public static string DefaultPath =>
@@ -36,135 +68,295 @@ public sealed class FileSettingsStore : ISettingsStore
             "coilfall",
             "settings.json");
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public string? SaveProblem { get; private set; }
 
-    public int GetInt(string key) => values.GetValueOrDefault(key);
+    /// <summary>
+    /// How long a save that failed waits before the next try, so that a paused game whose disk is
+    /// full does not try in every frame. A lock taken by another copy of the game is tried again
+    /// at once, since it is held only for a moment.
+    /// </summary>
+    internal TimeSpan RetryPause { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Why a path cannot be a settings file, in a few words, or null when it can: no name, a
+    /// folder, a name the system cannot take. For the command line, which can say so before the
+    /// game starts. A path that merely cannot be read or written is not refused here.
+    /// </summary>
+    public static string? PathProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return "the name is empty";
+        }
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "the name cannot be used";
+        }
+        if (System.IO.Path.EndsInDirectorySeparator(path) || System.IO.Path.GetFileName(full).Length == 0 || System.IO.Path.GetDirectoryName(full) is null)
+        {
+            return "it names a folder, not a file";
+        }
+        return Directory.Exists(full) ? "it is a folder, not a file" : null;
+    }
+
+    public bool HasKey(string key) => numbers.ContainsKey(key);
+
+    public int GetInt(string key) => numbers.GetValueOrDefault(key);
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out int old) && old == value)
+        if (SettingsFile.IsPartName(key))
+        {
+            throw new ArgumentException($"\"{key}\" is a part of the settings file, not a number", nameof(key));
+        }
+        if (numbers.TryGetValue(key, out int old) && old == value)
         {
             return;
         }
-        values[key] = value;
-        changed = true;
+        numbers[key] = value;
+        changedNumbers.Add(key);
     }
 
+    private bool Changed => changedNumbers.Count > 0 || cleanFile;
+
+    /// <summary>Writes what changed since the last save, joined with what the file holds now; nothing when nothing changed.</summary>
     public void Save()
     {
-        if (!changed)
+        if (!Changed)
         {
             return;
         }
-        changed = false;
+        if (pathProblem is not null || Environment.TickCount64 < retryAt)
+        {
+            return;
+        }
+        if (SettingsDisk.Unfit(Path) is { } unfit)
+        {
+            Failed(unfit.Problem, $"{unfit.Detail}; it is left as it is");
+            return;
+        }
         try
         {
-            WriteAtomically(Serialize());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!writeFailed)
+            using FileStream? held = SettingsDisk.TryLock(Path, SaveLockWait);
+            if (held is null)
             {
-                writeFailed = true;
-                warnings.WriteLine($"coilfall: cannot save settings to {Path} ({e.Message}); the best score is kept for this run only");
-            }
-        }
-    }
-
-    private string Serialize()
-    {
-        var text = new StringBuilder("{");
-        string comma = "";
-        foreach ((string key, int value) in values)
-        {
-            text.Append(comma).Append(JsonSerializer.Serialize(key)).Append(": ").Append(value);
-            comma = ", ";
-        }
-        return text.Append("}\n").ToString();
-    }
-
-    private void WriteAtomically(string text)
-    {
-        string folder = System.IO.Path.GetDirectoryName(Path)!;
-        Directory.CreateDirectory(folder);
-        string temporary = Path + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            byte[] bytes = Encoding.UTF8.GetBytes(text);
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, Path, overwrite: true);
-    }
-
-    private void Load()
-    {
-        string text;
-        try
-        {
-            if (!File.Exists(Path))
-            {
+                Failed("another game is saving", "its lock is taken", pause: false);
                 return;
             }
-            text = File.ReadAllText(Path);
+            DiskRead disk = SettingsDisk.Read(Path);
+            if (disk.State == DiskState.Unreadable)
+            {
+                Failed(disk.Problem, $"{disk.Detail}; it is left as it is");
+                return;
+            }
+            SettingsContent saved = ReadAndKeepDamage(disk, mayKeepAside: true, out bool safe) ?? new SettingsContent();
+            if (!safe)
+            {
+                Failed("cannot keep the old file", "no copy of it could be made, so it is not written over");
+                return;
+            }
+            SettingsContent joined = Join(saved);
+            byte[] bytes = SettingsFile.Write(joined);
+            if (!bytes.AsSpan().SequenceEqual(disk.Bytes))
+            {
+                SettingsDisk.WriteAtomically(Path, bytes);
+            }
+            Adopt(joined);
+            Succeeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.WriteLine($"coilfall: cannot read settings from {Path} ({e.Message}); starting without them");
+            Failed(Reason(e, Directory.Exists(Folder)), e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads the file at the start, under the lock when it can be had: then the temporary files of
+    /// cut-off saves are cleaned and a damaged file is kept aside. A file that cannot be read is
+    /// left as it is and the game plays on with no saved values.
+    /// </summary>
+    private void Load()
+    {
+        if (SettingsDisk.Unfit(Path) is { } unfit)
+        {
+            Unreadable(unfit);
             return;
         }
-        if (!TryParse(text))
-        {
-            values.Clear();
-            MoveAside();
-        }
-    }
-
-    private bool TryParse(string text)
-    {
+        FileStream? held = null;
         try
         {
-            using JsonDocument document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            held = SettingsDisk.TryLock(Path, StartLockWait);
+            if (held is not null)
             {
-                return false;
+                SettingsDisk.CleanTemporaries(Path);
             }
-            foreach (JsonProperty property in document.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
-                {
-                    values[property.Name] = value;
-                }
-                else
-                {
-                    warnings.WriteLine($"coilfall: settings value \"{property.Name}\" in {Path} is not a whole number; it is dropped");
-                    changed = true;
-                }
-            }
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
-
-    private void MoveAside()
-    {
-        string aside = Path + ".bad";
-        for (int n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{Path}.bad.{n}";
-        }
-        try
-        {
-            File.Move(Path, aside);
-            warnings.WriteLine($"coilfall: settings file {Path} could not be read; moved it to {aside} and started afresh");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.WriteLine($"coilfall: settings file {Path} could not be read, nor moved aside ({e.Message}); starting afresh");
+            // A folder that cannot be written: the file can still be read.
         }
-        changed = true;
+        using (held)
+        {
+            DiskRead disk = SettingsDisk.Read(Path);
+            if (disk.State == DiskState.Unreadable)
+            {
+                Unreadable(disk);
+                return;
+            }
+            if (ReadAndKeepDamage(disk, mayKeepAside: held is not null, out _) is { } content)
+            {
+                Adopt(content);
+            }
+        }
+    }
+
+    private void Unreadable(DiskRead disk)
+    {
+        SaveProblem = warnedProblem = disk.Problem;
+        Warn($"cannot read settings from {Path} ({disk.Detail}); it is left as it is, and the best score is kept for this run only");
+    }
+
+    /// <summary>
+    /// What the file holds, or null when it holds nothing usable. New damage is warned about and
+    /// the file kept aside first: moved when nothing in it could be read, copied when some could.
+    /// <paramref name="safe"/> is false when the file holds damage of which no copy is kept.
+    /// </summary>
+    private SettingsContent? ReadAndKeepDamage(DiskRead disk, bool mayKeepAside, out bool safe)
+    {
+        safe = true;
+        if (disk.State == DiskState.Missing)
+        {
+            return null;
+        }
+        var problems = new List<string>();
+        SettingsContent? content = SettingsFile.Read(disk.Bytes, problems);
+        if (content is not null && problems.Count == 0)
+        {
+            return content;
+        }
+        cleanFile = true;
+        if (keptAside is not null && keptAside.AsSpan().SequenceEqual(disk.Bytes))
+        {
+            return content; // this damage was seen, told and kept aside already
+        }
+        string aside = mayKeepAside ? TryKeepAside(move: content is null) : "";
+        safe = aside.Length > 0;
+        keptAside = safe ? disk.Bytes : null;
+        string kept = safe ? $"the file as it was is kept in {aside}" : "no copy of it is kept yet";
+        if (content is null)
+        {
+            Warn($"settings file {Path} could not be read as settings; {kept}, and the game starts afresh");
+        }
+        foreach (string problem in problems)
+        {
+            Warn($"settings file {Path}: {problem} ({kept})");
+        }
+        return content;
+    }
+
+    private string TryKeepAside(bool move)
+    {
+        try
+        {
+            return SettingsDisk.KeepAside(Path, move);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>
+    /// The file's content joined with this store's: the higher best score; for every other number,
+    /// this store's value where it changed it and the file's otherwise.
+    /// </summary>
+    private SettingsContent Join(SettingsContent saved)
+    {
+        var joined = new SettingsContent();
+        foreach ((string key, int value) in saved.Numbers)
+        {
+            joined.Numbers[key] = value;
+        }
+        foreach (string key in changedNumbers)
+        {
+            joined.Numbers[key] = numbers[key];
+        }
+        string record = SettingsFile.RecordKey;
+        if (numbers.TryGetValue(record, out int mine))
+        {
+            joined.Numbers[record] = Math.Max(mine, saved.Numbers.GetValueOrDefault(record, mine));
+        }
+        return joined;
+    }
+
+    /// <summary>Takes the content as what is saved now: this store holds what the file holds.</summary>
+    private void Adopt(SettingsContent content)
+    {
+        numbers.Clear();
+        foreach ((string key, int value) in content.Numbers)
+        {
+            numbers[key] = value;
+        }
+        changedNumbers.Clear();
+    }
+
+    private void Succeeded()
+    {
+        cleanFile = false;
+        SaveProblem = null;
+        if (warnedProblem is not null)
+        {
+            warnedProblem = null;
+            Warn($"settings saved to {Path} again");
+        }
+    }
+
+    /// <summary>
+    /// Keeps the reason for the player, and says it on standard error once until the reason
+    /// changes. A lock taken by another copy of the game is only a moment's wait: it is tried again
+    /// at once and not written to standard error.
+    /// </summary>
+    private void Failed(string reason, string detail, bool pause = true)
+    {
+        retryAt = pause ? Environment.TickCount64 + (long)RetryPause.TotalMilliseconds : 0;
+        if (SaveProblem != reason)
+        {
+            SaveProblem = reason;
+        }
+        if (pause && warnedProblem != reason)
+        {
+            warnedProblem = reason;
+            Warn($"cannot save settings to {Path} ({detail}); the best score is kept in memory and saved when it can be");
+        }
+    }
+
+    /// <summary>A few words on why a write failed, short enough for the pause panel.</summary>
+    private static string Reason(Exception e, bool folderExists) => e switch
+    {
+        UnauthorizedAccessException => "no permission to write",
+        _ when !folderExists => "its folder cannot be made",
+        IOException { HResult: 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => "the disk is full",
+        IOException { HResult: 30 } => "the disk is read-only",
+        _ => "the file cannot be written",
+    };
+
+    private void Warn(string line) => warnings.WriteLine("coilfall: " + line);
+
+    /// <summary>A link is followed to the file it names, so that a save replaces that file and keeps the link.</summary>
+    private static string FinalTarget(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path; // a loop of links, or one that cannot be read: the read will say what is wrong
+        }
     }
 }

@@ -24,3 +24,16 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public void Save() => SaveCount++;
 }
+
+/// <summary>
+/// A settings store that can say why its settings are not being saved, so the game can tell the
+/// player rather than lose a best score quietly.
+/// </summary>
+public interface ISettingsSaveStatus
+{
+    /// <summary>
+    /// Null while saves go through; otherwise a few words on why the last save failed or could not
+    /// be tried. The same string object until the reason changes, so a frame can compare it cheaply.
+    /// </summary>
+    string? SaveProblem { get; }
+}

@@ -118,6 +118,8 @@ public static class GameScene
         game.continueButton = PanelButton(screen, panel, "continueButton", "Continue", "Enter", 10.6f, menu.ContinueButton);
         PanelButton(screen, panel, "AnewButton", "Restart", "R", 9.1f, menu.AnewButton);
         PanelButton(screen, panel, "BakeToMenu", "Menu", "M", 7.6f, menu.BakeToMenu);
+        game.saveNotice = PanelLabel(screen, panel, "saveNotice", "", 6.6f, 0.32f);
+        game.saveNotice.Shown = false;
     }
 
     private static Label PanelLabel(Screen screen, Panel panel, string name, string text, float y, float size)

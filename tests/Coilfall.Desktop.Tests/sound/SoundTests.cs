@@ -65,7 +65,7 @@ public class SoundTests
         Assert.False(first.Muted);
         first.ToggleMute();
         Assert.Equal(1, settings.GetInt(SoundBoard.MutedKey));
-        Assert.Equal(1, settings.SaveCount);
+        Assert.Equal(0, settings.SaveCount); // saved at the next save point, not in the frame of the key
         Assert.True(SoundBoard.Silent(settings).Muted);
         first.ToggleMute();
         Assert.Equal(0, settings.GetInt(SoundBoard.MutedKey));

@@ -50,9 +50,13 @@ public sealed class SettingsCrashTests : IDisposable
         Assert.True(known > Kills, $"the children saved only up to {known}: most kills did not fall among the saves");
         Assert.True(killsDuringSaves > Kills / 2, $"only {killsDuringSaves} kills fell among the saves");
         Assert.Empty(Directory.GetFiles(folder, "*.bad*"));
+
+        // A kill may leave a save's temporary file; the next start cleans it.
+        _ = new FileSettingsStore(FilePath, new StringWriter());
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
-    /// <summary>The file parses as the store's JSON object, holds only "record", and a store reads it without a warning.</summary>
+    /// <summary>The file parses as the store's JSON object, holds only its version and "record", and a store reads it without a warning.</summary>
     private int ReadWholeFile(int kill)
     {
         string text = File.ReadAllText(FilePath);
@@ -60,7 +64,7 @@ public sealed class SettingsCrashTests : IDisposable
         {
             using JsonDocument document = JsonDocument.Parse(text);
             JsonProperty[] properties = [.. document.RootElement.EnumerateObject()];
-            Assert.True(properties is [{ Name: "record" }], $"kill {kill}: the file holds \"{text}\"");
+            Assert.True(properties is [{ Name: "version" }, { Name: "record" }], $"kill {kill}: the file holds \"{text}\"");
         }
         catch (JsonException)
         {
@@ -112,13 +116,12 @@ public sealed class SettingsCrashTests : IDisposable
 
     private ProcessStartInfo ChildStart()
     {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        var start = new ProcessStartInfo(SettingsFolder.Dotnet)
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Coilfall.SaveLoop.dll"));
+        start.ArgumentList.Add(SettingsFolder.SaveLoop);
         start.ArgumentList.Add(FilePath);
         return start;
     }

@@ -2,132 +2,234 @@ using Coilfall.Platform;
 
 namespace Coilfall.Tests.Platform;
 
+/// <summary>The settings file: what it keeps, how it is written, and two games sharing it.</summary>
 public sealed class SettingsTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("coilfall-settings-").FullName;
-    private readonly StringWriter warnings = new();
+    private readonly SettingsFolder folder = new();
 
-    private string FilePath => Path.Combine(folder, "settings.json");
-
-    public void Dispose()
-    {
-        Directory.Delete(folder, recursive: true);
-        warnings.Dispose();
-    }
-
-    private FileSettingsStore Open(string? path = null) => new(path ?? FilePath, warnings);
-
-    private string[] WarningLines => warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void Values_survive_a_save_and_a_new_store()
+    public void Values_survive_a_save_and_a_new_store_in_a_file_a_person_can_read()
     {
-        FileSettingsStore store = Open();
+        FileSettingsStore store = folder.Open();
         Assert.False(store.HasKey("record"));
         store.SetInt("record", 1520);
         store.SetInt("muted", 1);
         store.Save();
 
-        FileSettingsStore again = Open();
+        Assert.Equal("""
+            {
+              "version": 2,
+              "muted": 1,
+              "record": 1520
+            }
+
+            """.ReplaceLineEndings("\n"), folder.Text);
+
+        FileSettingsStore again = folder.Open();
         Assert.Equal(1520, again.GetInt("record"));
         Assert.Equal(1, again.GetInt("muted"));
-        Assert.Empty(WarningLines);
-        Assert.Equal("{\"muted\": 1, \"record\": 1520}", File.ReadAllText(FilePath).Trim());
+        Assert.Empty(folder.WarningLines);
     }
 
     [Fact]
-    public void Save_writes_nothing_when_no_value_changed()
+    public void A_file_of_the_first_form_opens_with_its_best_score_and_mute_switch_and_keeps_them()
     {
-        FileSettingsStore store = Open();
+        folder.Write("""{"record": 1520, "muted": 1}""");
+        FileSettingsStore store = folder.Open();
+        Assert.Equal(1520, store.GetInt("record"));
+        Assert.Equal(1, store.GetInt("muted"));
+        Assert.Empty(folder.WarningLines);
+
+        var host = new HeadlessHost(540, 960, new SeededRandom(1), store);
+        host.LoadScreen(1);
+        host.Game!.score = 300;
+        host.PressEscape();
+        host.Frame();
+
+        FileSettingsStore after = folder.Open();
+        Assert.Equal(1520, after.GetInt("record"));
+        Assert.Equal(1, after.GetInt("muted"));
+        Assert.DoesNotContain(folder.OtherFiles, n => n.Contains(".bad", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_writes_nothing_when_nothing_changed_nor_when_the_file_already_holds_it()
+    {
+        FileSettingsStore store = folder.Open();
         store.SetInt("record", 5);
         store.Save();
-        DateTime written = File.GetLastWriteTimeUtc(FilePath);
-        File.SetLastWriteTimeUtc(FilePath, written.AddHours(-1));
-        store.SetInt("record", 5); // same value: nothing changed
+        DateTime old = File.GetLastWriteTimeUtc(folder.FilePath).AddHours(-1);
+        File.SetLastWriteTimeUtc(folder.FilePath, old);
+
+        store.SetInt("record", 5); // the same value: no change
         store.Save();
-        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(FilePath));
-    }
+        Assert.Equal(old, File.GetLastWriteTimeUtc(folder.FilePath));
 
-    [Theory]
-    [InlineData("garbage \u0001\u0002 not json")]
-    [InlineData("")]
-    [InlineData("{\"record\": 15")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("42")]
-    public void An_unreadable_file_is_moved_aside_with_one_warning(string content)
-    {
-        File.WriteAllText(FilePath, content);
-        FileSettingsStore store = Open();
-        Assert.False(store.HasKey("record"));
-        Assert.False(File.Exists(FilePath));
-        Assert.Equal(content, File.ReadAllText(FilePath + ".bad"));
-        Assert.Single(WarningLines);
+        FileSettingsStore other = folder.Open();
+        other.SetInt("record", 3); // lower than the file's: the file stays as it is
+        other.Save();
+        Assert.Equal(old, File.GetLastWriteTimeUtc(folder.FilePath));
+        Assert.Equal(5, other.GetInt("record"));
     }
 
     [Fact]
-    public void Older_bad_copies_are_kept()
+    public void Two_games_on_one_file_keep_the_higher_best_score_and_each_what_it_changed()
     {
-        File.WriteAllText(FilePath, "first");
-        Open();
-        File.WriteAllText(FilePath, "second");
-        Open();
-        Assert.Equal("first", File.ReadAllText(FilePath + ".bad"));
-        Assert.Equal("second", File.ReadAllText(FilePath + ".bad.1"));
-    }
+        folder.Write("""{"record": 100, "muted": 0, "volume": 50}""");
+        FileSettingsStore first = folder.Open();
+        FileSettingsStore second = folder.Open();
 
-    [Theory]
-    [InlineData("{\"record\": \"high\", \"muted\": 1}")]
-    [InlineData("{\"record\": 1.5, \"muted\": 1}")]
-    [InlineData("{\"record\": 99999999999, \"muted\": 1}")]
-    [InlineData("{\"record\": null, \"muted\": 1}")]
-    public void A_value_that_is_not_a_32_bit_integer_is_dropped_with_a_warning(string content)
-    {
-        File.WriteAllText(FilePath, content);
-        FileSettingsStore store = Open();
-        Assert.False(store.HasKey("record"));
-        Assert.Equal(1, store.GetInt("muted"));
-        Assert.Single(WarningLines);
-        store.Save(); // the dropped value is gone from the file too
-        Assert.Equal("{\"muted\": 1}", File.ReadAllText(FilePath).Trim());
+        second.SetInt("record", 500);
+        second.SetInt("muted", 1);
+        second.Save();
+        first.SetInt("record", 300); // a best score of this game's own, but lower than the other's
+        first.SetInt("volume", 80);
+        first.Save();
+
+        FileSettingsStore read = folder.Open();
+        Assert.Equal(500, read.GetInt("record"));
+        Assert.Equal(1, read.GetInt("muted")); // the first game never changed it: the second's stays
+        Assert.Equal(80, read.GetInt("volume"));
+        Assert.Equal(500, first.GetInt("record")); // after a save a game holds what the file holds
+        Assert.Equal(1, first.GetInt("muted"));
+
+        second.SetInt("muted", 0); // changed again, and saved last: it wins
+        second.Save();
+        Assert.Equal(0, folder.Open().GetInt("muted"));
+        Assert.Equal(80, folder.Open().GetInt("volume"));
     }
 
     [Fact]
-    public void An_unwritable_folder_warns_once_and_keeps_the_values_in_memory()
+    public void A_failed_save_keeps_the_values_is_reported_once_and_goes_through_at_a_later_save()
     {
-        string blocker = Path.Combine(folder, "not-a-folder");
+        string blocker = Path.Combine(folder.Root, "not-a-folder");
         File.WriteAllText(blocker, "a file where the folder should be");
-        FileSettingsStore store = Open(Path.Combine(blocker, "settings.json"));
+        string path = Path.Combine(blocker, "settings.json");
+        FileSettingsStore store = folder.Open(path);
+
         store.SetInt("record", 10);
         store.Save();
+        string? problem = store.SaveProblem;
+        Assert.Equal("its folder cannot be made", problem);
         store.SetInt("record", 20);
         store.Save();
+        Assert.Same(problem, store.SaveProblem); // the same reason, the same words: the panel is not rewritten
         Assert.Equal(20, store.GetInt("record"));
-        Assert.Single(WarningLines);
+        Assert.Single(folder.WarningLines);
+
+        File.Delete(blocker);
+        store.Save(); // nothing new was set: what failed is still to be saved
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(20, folder.Open(path).GetInt("record"));
+        Assert.Contains("again", folder.WarningLines[^1], StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_failed_write_leaves_the_old_file_intact()
+    public void A_failed_save_waits_a_moment_before_it_is_tried_again()
     {
-        FileSettingsStore store = Open();
-        store.SetInt("record", 100);
+        string blocker = Path.Combine(folder.Root, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var store = new FileSettingsStore(Path.Combine(blocker, "settings.json"), folder.Warnings) { RetryPause = TimeSpan.FromHours(1) };
+        store.SetInt("record", 10);
         store.Save();
-        Directory.CreateDirectory(FilePath + ".tmp"); // the temporary file cannot be created
-        store.SetInt("record", 200);
-        store.Save();
-        Assert.Equal(100, Open().GetInt("record"));
-        Assert.Single(WarningLines);
+        File.Delete(blocker);
+        store.Save(); // within the pause: not tried, so the problem stands
+        Assert.NotNull(store.SaveProblem);
+        Assert.False(File.Exists(Path.Combine(blocker, "settings.json")));
     }
 
     [Fact]
-    public void A_game_starts_over_a_garbage_file_and_saves_a_sound_one()
+    public void A_lock_held_by_another_game_makes_the_save_wait_for_the_next_one()
     {
-        File.WriteAllText(FilePath, "\u0000\u00ff{{{ not settings");
-        var host = new HeadlessHost(540, 960, new SeededRandom(2), Open());
-        host.LoadScreen(1);
-        host.Run(0.5);
-        Assert.NotNull(host.Game);
-        Assert.Single(WarningLines);
-        Assert.True(File.Exists(FilePath + ".bad"));
-        Assert.Equal(0, Open().GetInt("record")); // game start wrote a fresh file
+        FileSettingsStore store = folder.Open();
+        using (new FileStream(folder.FilePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            store.SetInt("record", 42);
+            store.Save();
+            Assert.Equal("another game is saving", store.SaveProblem);
+            Assert.False(File.Exists(folder.FilePath));
+        }
+        store.Save();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(42, folder.Open().GetInt("record"));
+    }
+
+    [Fact]
+    public void The_temporary_files_of_cut_off_saves_are_cleaned_at_the_start_and_a_failed_save_leaves_none()
+    {
+        folder.Write("""{"record": 7}""");
+        File.WriteAllText(folder.FilePath + ".tmp", "left by an older game");
+        File.WriteAllText(folder.FilePath + ".1234-abcdef.tmp", "{\"rec");
+        File.WriteAllText(Path.Combine(folder.Root, "notes.tmp"), "not the game's");
+        FileSettingsStore store = folder.Open();
+        Assert.Equal(["notes.tmp", "settings.json.lock"], folder.OtherFiles);
+
+        // A save whose rename fails: a folder stands where the file should be replaced.
+        File.Delete(folder.FilePath);
+        Directory.CreateDirectory(folder.FilePath);
+        store.SetInt("record", 8);
+        store.Save();
+        Assert.NotNull(store.SaveProblem);
+        Assert.Equal(["notes.tmp", "settings.json.lock"], folder.OtherFiles);
+    }
+
+    [Fact]
+    public void A_link_to_the_settings_file_stays_a_link_and_the_file_it_names_is_saved()
+    {
+        string real = Path.Combine(folder.Root, "real.json");
+        File.WriteAllText(real, """{"record": 40}""");
+        File.CreateSymbolicLink(folder.FilePath, real);
+        FileSettingsStore store = folder.Open();
+        Assert.Equal(40, store.GetInt("record"));
+        store.SetInt("record", 41);
+        store.Save();
+        Assert.Equal(real, new FileInfo(folder.FilePath).LinkTarget);
+        Assert.Equal(41, folder.Open(real).GetInt("record"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_private_file_stays_private_when_it_is_replaced()
+    {
+        folder.Write("""{"record": 1}""");
+        File.SetUnixFileMode(folder.FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        FileSettingsStore store = folder.Open();
+        store.SetInt("record", 2);
+        store.Save();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(folder.FilePath));
+    }
+
+    [Theory]
+    [InlineData("", "the name is empty")]
+    [InlineData("   ", "the name is empty")]
+    [InlineData("/", "it names a folder, not a file")]
+    [InlineData("some/folder/", "it names a folder, not a file")]
+    [InlineData("bad\0name", "the name cannot be used")]
+    public void A_path_that_can_never_hold_settings_is_named_and_the_game_plays_without_saving(string path, string problem)
+    {
+        Assert.Equal(problem, FileSettingsStore.PathProblem(path));
+        FileSettingsStore store = folder.Open(path);
+        store.SetInt("record", 10);
+        store.Save();
+        Assert.Equal(10, store.GetInt("record"));
+        Assert.Equal(problem, store.SaveProblem);
+        Assert.Single(folder.WarningLines);
+    }
+
+    [Fact]
+    public void A_folder_is_not_a_settings_file_but_a_file_to_be_made_is()
+    {
+        Assert.Equal("it is a folder, not a file", FileSettingsStore.PathProblem(folder.Root));
+        Assert.Null(FileSettingsStore.PathProblem(Path.Combine(folder.Root, "new", "settings.json")));
+        Assert.Null(FileSettingsStore.PathProblem("settings.json"));
+    }
+
+    [Fact]
+    public void The_version_is_not_a_number_of_the_store()
+    {
+        FileSettingsStore store = folder.Open();
+        Assert.Throws<ArgumentException>(() => store.SetInt("version", 3));
     }
 }
