@@ -1,10 +1,10 @@
 namespace Coilfall.Platform;
 
 /// <summary>
-/// The settings file, settings.json: the best score and the other whole-number settings. A save
-/// takes the file's lock, reads the file again and joins it with what this game changed (the best
-/// score never goes down, every other value is written over only when this game changed it), then
-/// replaces the file in one rename.
+/// The settings file, settings.json: the best score, the options, the player's bindings and the
+/// high-score table. A save takes the file's lock, reads the file again and joins it with what
+/// this game changed (the best score never goes down, the score tables are joined, every other
+/// value is written over only when this game changed it), then replaces the file in one rename.
 /// A damaged part of the file costs only that part, and the file as it was is kept aside; a file
 /// that cannot be read at all is never written over. A save that fails keeps everything in memory,
 /// is tried again at the next save, and is reported through <see cref="SaveProblem"/>.
@@ -58,7 +58,7 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
     /// <summary>The file the settings are read from and written to: the path given, its links followed.</summary>
     public string Path { get; }
 
-    /// <summary>The folder of the settings file.</summary>
+    /// <summary>The folder of the settings file, where the score table's replay files live too.</summary>
     public string Folder => System.IO.Path.GetDirectoryName(Path) ?? Path;
 
     /// <summary>The usual place: settings.json in the user's application data folder.</summary>
@@ -67,6 +67,15 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
             Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             "coilfall",
             "settings.json");
+
+    /// <summary>The player's keyboard bindings: action → key names.</summary>
+    public Bindings KeyBindings { get; } = new();
+
+    /// <summary>The player's gamepad bindings: action → button and axis names.</summary>
+    public Bindings GamepadBindings { get; } = new();
+
+    /// <summary>The ten best games.</summary>
+    public ScoreTable Scores { get; } = new();
 
     public string? SaveProblem { get; private set; }
 
@@ -104,6 +113,9 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         return Directory.Exists(full) ? "it is a folder, not a file" : null;
     }
 
+    /// <summary>The full path of the replay file of <paramref name="entry"/>, or null when it has none.</summary>
+    public string? ReplayPath(ScoreEntry entry) => entry.Replay is null ? null : System.IO.Path.Combine(Folder, entry.Replay);
+
     public bool HasKey(string key) => numbers.ContainsKey(key);
 
     public int GetInt(string key) => numbers.GetValueOrDefault(key);
@@ -122,7 +134,7 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         changedNumbers.Add(key);
     }
 
-    private bool Changed => changedNumbers.Count > 0 || cleanFile;
+    private bool Changed => changedNumbers.Count > 0 || KeyBindings.Changed || GamepadBindings.Changed || Scores.Changed || cleanFile;
 
     /// <summary>Writes what changed since the last save, joined with what the file holds now; nothing when nothing changed.</summary>
     public void Save()
@@ -273,7 +285,8 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
 
     /// <summary>
     /// The file's content joined with this store's: the higher best score; for every other number,
-    /// this store's value where it changed it and the file's otherwise.
+    /// this store's value where it changed it and the file's otherwise; the bindings likewise; the
+    /// score tables joined.
     /// </summary>
     private SettingsContent Join(SettingsContent saved)
     {
@@ -286,11 +299,15 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         {
             joined.Numbers[key] = numbers[key];
         }
-        string record = SettingsFile.RecordKey;
+        string record = PlayerOptions.Record.Key;
         if (numbers.TryGetValue(record, out int mine))
         {
             joined.Numbers[record] = Math.Max(mine, saved.Numbers.GetValueOrDefault(record, mine));
         }
+        joined.Keys = KeyBindings.Changed ? KeyBindings : saved.Keys;
+        joined.Gamepad = GamepadBindings.Changed ? GamepadBindings : saved.Gamepad;
+        // Games the file held beyond its ten best drop out here too, so their replays can go.
+        joined.Scores = Scores.JoinedWith([.. saved.Scores.Entries, .. saved.Scores.TakeDroppedOut()], saved.Scores.ClearedAt);
         return joined;
     }
 
@@ -303,6 +320,17 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
             numbers[key] = value;
         }
         changedNumbers.Clear();
+        if (!ReferenceEquals(content.Keys, KeyBindings))
+        {
+            KeyBindings.Adopt(content.Keys);
+        }
+        if (!ReferenceEquals(content.Gamepad, GamepadBindings))
+        {
+            GamepadBindings.Adopt(content.Gamepad);
+        }
+        KeyBindings.Changed = false;
+        GamepadBindings.Changed = false;
+        Scores.Adopt(content.Scores);
     }
 
     private void Succeeded()

@@ -48,6 +48,8 @@ public sealed class OddSettingsFileTests : IDisposable
         ["a best score with a fraction"] = new("""{"record": 1.5, "muted": 1}""", null, null, 1, Kept.Copied, 1),
         ["a best score of null"] = new("""{"record": null, "muted": 1}""", null, null, 1, Kept.Copied, 1),
         ["a best score below 0"] = new("""{"record": -5, "muted": 1}""", null, null, 1, Kept.Copied, 1),
+        ["garbage in three parts"] = new("""{"record": 999, "keys": "garbage", "scores": 17, "volume": "loud"}""", null, 999, 0, Kept.Copied, 3),
+        ["a mute switch of 2"] = new("""{"record": 60, "muted": 2}""", null, 60, 0, Kept.Copied, 1),
         ["a part this game does not know"] = new("""{"record": 50, "theme": "dark"}""", null, 50, 0, Kept.Copied, 1),
         ["a file of a later version"] = new("""{"version": 9, "record": 50, "muted": 1}""", null, 50, 1, Kept.Copied, 1),
         ["a file over 1 MB"] = new("{\"record\": 50, \"x\": \"" + new string('x', 1 << 20) + "\"}", null, null, 0, Kept.Nothing, 1, "the file is over 1 MB", Untouched: true),
@@ -139,11 +141,11 @@ public sealed class OddSettingsFileTests : IDisposable
     [Fact]
     public void A_damaged_part_is_kept_aside_once_and_the_file_saved_clean_is_read_without_a_word()
     {
-        folder.Write("""{"record": 300, "volume": "loud", "muted": 1}""");
+        folder.Write("""{"record": 300, "volume": "loud", "keys": {"left": ["A"]}}""");
         FileSettingsStore store = folder.Open();
         Assert.Single(folder.WarningLines);
-        Assert.False(store.HasKey("volume"));
-        Assert.Equal(1, store.GetInt("muted")); // the other parts are kept
+        Assert.Equal(100, new PlayerOptions(store).SoundVolume);
+        Assert.Equal(["A"], store.KeyBindings.Get("left")); // the other parts are kept
         store.Save(); // nothing was set, but the file is cleaned of what was dropped
         store.SetInt("record", 301);
         store.Save();
@@ -169,5 +171,80 @@ public sealed class OddSettingsFileTests : IDisposable
             Assert.Equal($"damaged {newest - n}", File.ReadAllText($"{folder.FilePath}.bad.{n}"));
         }
         Assert.Equal(SettingsDisk.BadCopies, folder.OtherFiles.Count(n => n.Contains(".bad", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string, string, string> DamagedParts => new()
+    {
+        { "keys", """{"left": "A"}""", "not a list of names" },
+        { "keys", """{"left": [1]}""", "not a list of names" },
+        { "keys", """{"left": ["A"], "right": ["A"]}""", "\"A\" is bound to both \"left\" and \"right\"" },
+        { "keys", """{"left": ["A", "A"]}""", "has \"A\" twice" },
+        { "keys", """{"go left!": ["A"]}""", "not an action name" },
+        { "keys", """{"left": ["A,B"]}""", "not a key or button name" },
+        { "gamepad", "[]", "not a list of names" },
+        { "scores", """{"score": 1}""", "not a list of games" },
+        { "scores_cleared", "\"yesterday\"", "not a time" },
+        { "repeat_delay", "5", "from 50 to 500; it goes back to 167" },
+        { "repeat_rate", "\"fast\"", "from 16 to 200; it goes back to 33" },
+        { "volume", "55", "0 to 100 in steps of 10; it goes back to 100" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedParts))]
+    public void A_damaged_part_falls_back_to_its_default_with_one_warning_and_costs_nothing_else(string part, string json, string said)
+    {
+        var parts = new Dictionary<string, string>
+        {
+            ["record"] = "777",
+            ["muted"] = "1",
+            ["keys"] = """{"drop": ["SPACE"]}""",
+            ["gamepad"] = """{"pause": ["START"]}""",
+            ["scores"] = """[{"score": 777, "date": "2026-12-06T12:00:00Z", "columns": 10}]""",
+            [part] = json,
+        };
+        folder.Write("{" + string.Join(", ", parts.Select(p => $"\"{p.Key}\": {p.Value}")) + "}");
+        FileSettingsStore store = folder.Open();
+        string warning = Assert.Single(folder.WarningLines);
+        Assert.Contains($"\"{part}\"", warning, StringComparison.Ordinal);
+        Assert.Contains(said, warning, StringComparison.Ordinal);
+
+        Assert.Equal(777, store.GetInt("record"));
+        Assert.Equal(1, store.GetInt("muted"));
+        Assert.Equal(part == "keys" ? null : ["SPACE"], store.KeyBindings.Get("drop"));
+        Assert.Equal(part == "gamepad" ? null : ["START"], store.GamepadBindings.Get("pause"));
+        Assert.Equal(part == "scores" ? [] : [777], store.Scores.Entries.Select(e => e.Score));
+        var options = new PlayerOptions(store);
+        Assert.Equal((100, 167, 33), (options.SoundVolume, options.KeyRepeatDelay, options.KeyRepeatRate));
+    }
+
+    [Fact]
+    public void Damaged_games_of_the_score_table_are_left_out_and_the_others_kept()
+    {
+        folder.Write("""
+            {"scores": [
+              {"score": 500, "date": "2026-12-06T12:00:00Z", "columns": 10, "replay": "a.replay"},
+              {"score": "many", "date": "2026-12-06T12:00:00Z", "columns": 10},
+              {"score": 400, "date": "not a date", "columns": 10},
+              {"score": 300, "date": "2026-12-06T12:00:00Z", "columns": 9},
+              {"score": 200, "columns": 10},
+              {"score": 100, "date": "2026-12-06T12:00:00Z", "columns": 8, "replay": "../../etc/passwd"},
+              {"score": 90, "date": "2026-12-06T14:00:00+02:00", "columns": 8}
+            ]}
+            """);
+        FileSettingsStore store = folder.Open();
+        Assert.Contains("4 of 7 games are damaged and left out; 1 kept without a replay", Assert.Single(folder.WarningLines), StringComparison.Ordinal);
+        var noon = new DateTime(2026, 12, 6, 12, 0, 0, DateTimeKind.Utc);
+        Assert.Equal([new ScoreEntry(500, noon, 10, "a.replay"), new ScoreEntry(100, noon, 8), new ScoreEntry(90, noon, 8)], store.Scores.Entries);
+    }
+
+    [Fact]
+    public void A_table_of_more_than_ten_games_keeps_the_ten_best_and_lets_the_others_drop_out()
+    {
+        string games = string.Join(", ", Enumerable.Range(1, 12).Select(i => $$"""{"score": {{i}}, "date": "2026-12-06T12:00:00Z", "columns": 10, "replay": "g{{i}}.replay"}"""));
+        folder.Write($$"""{"scores": [{{games}}]}""");
+        FileSettingsStore store = folder.Open();
+        Assert.Contains("holds 12 games", Assert.Single(folder.WarningLines), StringComparison.Ordinal);
+        Assert.Equal(Enumerable.Range(3, 10).Reverse(), store.Scores.Entries.Select(e => e.Score));
+        Assert.Equal(["g1.replay", "g2.replay"], store.Scores.TakeDroppedOut().Select(e => e.Replay).Order(StringComparer.Ordinal));
     }
 }

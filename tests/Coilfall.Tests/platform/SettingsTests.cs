@@ -9,20 +9,48 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
+    private static readonly DateTime Noon = new(2026, 12, 6, 12, 0, 0, DateTimeKind.Utc);
+
+    private static ScoreEntry Game(int score, int minute = 0, string? replay = null) => new(score, Noon.AddMinutes(minute), 10, replay);
+
     [Fact]
-    public void Values_survive_a_save_and_a_new_store_in_a_file_a_person_can_read()
+    public void Everything_survives_a_save_and_a_new_store_in_a_file_a_person_can_read()
     {
         FileSettingsStore store = folder.Open();
         Assert.False(store.HasKey("record"));
         store.SetInt("record", 1520);
         store.SetInt("muted", 1);
+        new PlayerOptions(store).SoundVolume = 70;
+        store.KeyBindings.Set("left", ["LEFT", "A"]);
+        store.GamepadBindings.Set("drop", ["RIGHT_FACE_DOWN"]);
+        store.Scores.Add(new ScoreEntry(1520, Noon, 8, "best-1.replay"));
         store.Save();
 
         Assert.Equal("""
             {
               "version": 2,
               "muted": 1,
-              "record": 1520
+              "record": 1520,
+              "volume": 70,
+              "keys": {
+                "left": [
+                  "LEFT",
+                  "A"
+                ]
+              },
+              "gamepad": {
+                "drop": [
+                  "RIGHT_FACE_DOWN"
+                ]
+              },
+              "scores": [
+                {
+                  "score": 1520,
+                  "date": "2026-12-06T12:00:00Z",
+                  "columns": 8,
+                  "replay": "best-1.replay"
+                }
+              ]
             }
 
             """.ReplaceLineEndings("\n"), folder.Text);
@@ -30,6 +58,10 @@ public sealed class SettingsTests : IDisposable
         FileSettingsStore again = folder.Open();
         Assert.Equal(1520, again.GetInt("record"));
         Assert.Equal(1, again.GetInt("muted"));
+        Assert.Equal(70, new PlayerOptions(again).SoundVolume);
+        Assert.Equal(["LEFT", "A"], again.KeyBindings.Get("left"));
+        Assert.Equal(["RIGHT_FACE_DOWN"], again.GamepadBindings.Get("drop"));
+        Assert.Equal([new ScoreEntry(1520, Noon, 8, "best-1.replay")], again.Scores.Entries);
         Assert.Empty(folder.WarningLines);
     }
 
@@ -39,7 +71,8 @@ public sealed class SettingsTests : IDisposable
         folder.Write("""{"record": 1520, "muted": 1}""");
         FileSettingsStore store = folder.Open();
         Assert.Equal(1520, store.GetInt("record"));
-        Assert.Equal(1, store.GetInt("muted"));
+        Assert.True(new PlayerOptions(store).SoundMuted);
+        Assert.Equal(100, new PlayerOptions(store).SoundVolume); // what the first form did not have takes its default
         Assert.Empty(folder.WarningLines);
 
         var host = new HeadlessHost(540, 960, new SeededRandom(1), store);
@@ -85,7 +118,7 @@ public sealed class SettingsTests : IDisposable
         second.SetInt("muted", 1);
         second.Save();
         first.SetInt("record", 300); // a best score of this game's own, but lower than the other's
-        first.SetInt("volume", 80);
+        new PlayerOptions(first).SoundVolume = 80;
         first.Save();
 
         FileSettingsStore read = folder.Open();
@@ -99,6 +132,70 @@ public sealed class SettingsTests : IDisposable
         second.Save();
         Assert.Equal(0, folder.Open().GetInt("muted"));
         Assert.Equal(80, folder.Open().GetInt("volume"));
+    }
+
+    [Fact]
+    public void Two_games_on_one_file_join_their_score_tables_and_say_which_games_dropped_out()
+    {
+        FileSettingsStore first = folder.Open();
+        FileSettingsStore second = folder.Open();
+        for (int i = 1; i <= 9; i++)
+        {
+            second.Scores.Add(Game(i * 100, i, $"second-{i}.replay"));
+        }
+        second.Save();
+        first.Scores.Add(Game(950, 20, "first-a.replay"));
+        first.Scores.Add(Game(150, 21, "first-b.replay"));
+        first.Scores.Add(Game(50, 22, "first-c.replay")); // fits in the first's own table, not in the joined one
+        Assert.Empty(first.Scores.TakeDroppedOut());
+        first.Save();
+
+        int[] expected = [950, 900, 800, 700, 600, 500, 400, 300, 200, 150];
+        Assert.Equal(expected, folder.Open().Scores.Entries.Select(e => e.Score));
+        Assert.Equal(expected, first.Scores.Entries.Select(e => e.Score));
+        Assert.Equal(["first-c.replay", "second-1.replay"], first.Scores.TakeDroppedOut().Select(e => e.Replay).Order(StringComparer.Ordinal));
+
+        second.Save(); // nothing changed since its save: it writes nothing and still holds its own table
+        Assert.Equal(expected, folder.Open().Scores.Entries.Select(e => e.Score));
+    }
+
+    [Fact]
+    public void A_cleared_table_stays_cleared_when_another_game_still_holding_the_old_games_saves()
+    {
+        FileSettingsStore first = folder.Open();
+        first.Scores.Add(Game(700, 1));
+        first.Save();
+        FileSettingsStore second = folder.Open(); // holds the game of 700
+        Assert.Single(second.Scores.Entries);
+
+        first.Scores.Clear(Noon.AddHours(1));
+        first.Save();
+        second.Scores.Add(Game(300, 90)); // a game after the clear
+        second.Save();
+
+        FileSettingsStore read = folder.Open();
+        Assert.Equal([300], read.Scores.Entries.Select(e => e.Score));
+        Assert.Equal(Noon.AddHours(1), read.Scores.ClearedAt);
+        Assert.Equal([700], second.Scores.TakeDroppedOut().Select(e => e.Score));
+    }
+
+    [Fact]
+    public void Bindings_are_written_whole_by_the_game_that_changed_them_and_read_back_by_the_other()
+    {
+        FileSettingsStore first = folder.Open();
+        FileSettingsStore second = folder.Open();
+        first.KeyBindings.Set("left", ["A"]);
+        first.KeyBindings.Set("right", ["D"]);
+        first.Save();
+        second.SetInt("record", 10); // saves, but never touched the bindings
+        second.Save();
+        Assert.Equal(["D"], folder.Open().KeyBindings.Get("right"));
+        Assert.Equal(["A"], second.KeyBindings.Get("left"));
+
+        second.KeyBindings.ResetAll();
+        second.Save();
+        Assert.Empty(folder.Open().KeyBindings.Actions);
+        Assert.DoesNotContain("\"keys\"", folder.Text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -227,9 +324,10 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_version_is_not_a_number_of_the_store()
+    public void Part_names_are_not_numbers_of_the_store()
     {
         FileSettingsStore store = folder.Open();
+        Assert.Throws<ArgumentException>(() => store.SetInt("scores", 3));
         Assert.Throws<ArgumentException>(() => store.SetInt("version", 3));
     }
 }

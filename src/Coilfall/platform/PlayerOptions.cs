@@ -1,0 +1,118 @@
+namespace Coilfall.Platform;
+
+/// <summary>A whole-number setting: its key in the settings, its default and the values it may take.</summary>
+public sealed record IntSetting(string Key, int Default, int Min, int Max, int Step = 1)
+{
+    public bool Allows(int value) => value >= Min && value <= Max && (value - Min) % Step == 0;
+
+    /// <summary>The allowed value nearest to <paramref name="value"/>.</summary>
+    public int Nearest(int value)
+    {
+        long clamped = Math.Clamp(value, Min, Max);
+        long steps = (clamped - Min + (Step / 2)) / Step;
+        return (int)Math.Min(Max, Min + (steps * Step));
+    }
+
+    /// <summary>What the setting may be, for a warning: "0 or 1", "a whole number from 0 to 100 in steps of 10".</summary>
+    public string Describe() => (Min, Max, Step) switch
+    {
+        (0, 1, _) => "0 or 1",
+        (_, int.MaxValue, _) => $"a whole number from {Min} up",
+        (_, _, 1) => $"a whole number from {Min} to {Max}",
+        _ => $"a whole number from {Min} to {Max} in steps of {Step}",
+    };
+}
+
+/// <summary>
+/// The player's options as typed values over any settings store. Each is a whole number in the
+/// store under its own key, beside "record", so a store in memory (the demo, a replay) serves as
+/// well as the settings file. A value that is missing or not allowed reads as the default; a value
+/// set is moved to the nearest allowed one. Nothing is saved until the store's next save.
+/// </summary>
+public sealed class PlayerOptions(ISettingsStore store)
+{
+    /// <summary>The best score, which the rules keep.</summary>
+    public static readonly IntSetting Record = new("record", 0, 0, int.MaxValue);
+    public static readonly IntSetting Muted = new("muted", 0, 0, 1);
+    public static readonly IntSetting Volume = new("volume", 100, 0, 100, 10);
+    public static readonly IntSetting RepeatDelay = new("repeat_delay", 167, 50, 500);
+    public static readonly IntSetting RepeatRate = new("repeat_rate", 33, 16, 200);
+    public static readonly IntSetting LandingPreview = new("preview", 1, 0, 1);
+    public static readonly IntSetting FullScreen = new("fullscreen", 0, 0, 1);
+    public static readonly IntSetting VSync = new("vsync", 1, 0, 1);
+
+    /// <summary>Every whole-number setting the game knows; the settings file checks its values against these.</summary>
+    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync];
+
+    public static IntSetting? Find(string key)
+    {
+        foreach (IntSetting setting in All)
+        {
+            if (setting.Key == key)
+            {
+                return setting;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Sound volume in per cent, 0 to 100 in steps of 10.</summary>
+    public int SoundVolume
+    {
+        get => Get(Volume);
+        set => Set(Volume, value);
+    }
+
+    public bool SoundMuted
+    {
+        get => Get(Muted) != 0;
+        set => Set(Muted, value ? 1 : 0);
+    }
+
+    /// <summary>Milliseconds a held key waits before it repeats.</summary>
+    public int KeyRepeatDelay
+    {
+        get => Get(RepeatDelay);
+        set => Set(RepeatDelay, value);
+    }
+
+    /// <summary>Milliseconds between the repeats of a held key.</summary>
+    public int KeyRepeatRate
+    {
+        get => Get(RepeatRate);
+        set => Set(RepeatRate, value);
+    }
+
+    /// <summary>Whether the falling piece shows where it would land.</summary>
+    public bool ShowLandingPreview
+    {
+        get => Get(LandingPreview) != 0;
+        set => Set(LandingPreview, value ? 1 : 0);
+    }
+
+    public bool UseFullScreen
+    {
+        get => Get(FullScreen) != 0;
+        set => Set(FullScreen, value ? 1 : 0);
+    }
+
+    public bool UseVSync
+    {
+        get => Get(VSync) != 0;
+        set => Set(VSync, value ? 1 : 0);
+    }
+
+    public int BestScore => Get(Record);
+
+    public int Get(IntSetting setting)
+    {
+        if (!store.HasKey(setting.Key))
+        {
+            return setting.Default;
+        }
+        int value = store.GetInt(setting.Key);
+        return setting.Allows(value) ? value : setting.Default;
+    }
+
+    public void Set(IntSetting setting, int value) => store.SetInt(setting.Key, setting.Nearest(value));
+}
