@@ -31,8 +31,11 @@ public sealed class SettingsFolder : IDisposable
         Directory.Delete(Root, recursive: true);
     }
 
-    /// <summary>Runs a program and waits for it; its exit code, standard output and standard error.</summary>
-    public static (int Code, string Output, string Error) Run(string program, IEnumerable<string> arguments, TimeSpan timeout)
+    /// <summary>
+    /// Runs a program and waits for it; its exit code, standard output and standard error. A busy
+    /// program runs <paramref name="gently"/>, below normal priority, to leave other test runs their share.
+    /// </summary>
+    public static (int Code, string Output, string Error) Run(string program, IEnumerable<string> arguments, TimeSpan timeout, bool gently = false)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -45,6 +48,10 @@ public sealed class SettingsFolder : IDisposable
             start.ArgumentList.Add(argument);
         }
         using Process process = Process.Start(start)!;
+        if (gently)
+        {
+            process.PriorityClass = ProcessPriorityClass.BelowNormal;
+        }
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))

@@ -70,7 +70,7 @@ public sealed class SettingsProcessTests : IDisposable
         try
         {
             // The reader watches the shared best score and each writer's own value for four seconds.
-            read = SettingsFolder.Run(SettingsFolder.Dotnet, [SettingsFolder.SaveLoop, "--read", folder.FilePath, "4", "first", "second"], TimeSpan.FromSeconds(60));
+            read = SettingsFolder.Run(SettingsFolder.Dotnet, [SettingsFolder.SaveLoop, "--read", folder.FilePath, "4", "first", "second"], TimeSpan.FromSeconds(60), gently: true);
         }
         finally
         {
