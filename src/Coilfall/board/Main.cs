@@ -87,4 +87,11 @@ public sealed partial class Main : Behaviour
 
     /// <summary>The settings key of the best score.</summary>
     public const string RecordKey = "record";
+
+    /// <summary>A landing schedules the next spawn by name.</summary>
+    protected override Action? InvokableMethod(string method) => method switch
+    {
+        nameof(AddSnake) => AddSnake,
+        _ => null,
+    };
 }

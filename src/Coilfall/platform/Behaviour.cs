@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Coilfall.Platform;
@@ -59,18 +58,26 @@ public abstract class Behaviour
 
     protected void StopCoroutine(Routine? routine) => Engine.Scheduler.Stop(routine);
 
-    /// <summary>Calls the public method of this controller with that name after a delay of game time.</summary>
-    protected void Invoke(string method, double delay)
+    /// <summary>
+    /// Calls the method of this controller with that name after a delay of game time. The name
+    /// must be one the controller lists in <see cref="InvokableMethod"/>.
+    /// </summary>
+    public void Invoke(string method, double delay)
         => Engine.Scheduler.Invoke(method, MethodNamed(method), delay);
+
+    /// <summary>
+    /// The method that a delayed call by this name runs, or null for a name the controller does
+    /// not offer. Each controller names its own, so that no name is looked up by reflection.
+    /// </summary>
+    protected virtual Action? InvokableMethod(string method) => null;
 
     private Action MethodNamed(string method)
     {
         methodsByName ??= [];
         if (!methodsByName.TryGetValue(method, out Action? action))
         {
-            MethodInfo info = GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)
-                ?? throw new ArgumentException($"{GetType().Name} has no public method {method}()", nameof(method));
-            action = info.CreateDelegate<Action>(this);
+            action = InvokableMethod(method)
+                ?? throw new ArgumentException($"{GetType().Name} offers no method {method}() to a delayed call", nameof(method));
             methodsByName[method] = action;
         }
         return action;

@@ -61,14 +61,28 @@ public class HostTests
         int spawns = 0;
         game.Score.Text = "x";
         host.Engine.Scheduler.Invoke("probe", () => spawns++, 0.5);
-        var engineCall = typeof(Behaviour).GetMethod("Invoke", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-        engineCall.Invoke(game, ["AddSnake", 0.5]);
+        game.Invoke("AddSnake", 0.5);
         Assert.Contains(host.Engine.Scheduler.Calls, c => c.Method == "AddSnake");
         host.Run(0.45);
         Assert.Equal("x", game.Score.Text);
         host.Run(0.1);
         Assert.Equal("0", game.Score.Text); // the spawn wrote the score label
         Assert.Equal(1, spawns);
+    }
+
+    [Fact]
+    public void A_delayed_call_by_a_name_the_controller_does_not_offer_fails_at_once()
+    {
+        HeadlessHost host = Games.Open();
+        Main game = host.Game();
+        int before = host.Engine.Scheduler.Calls.Count;
+        foreach (string name in new[] { "Speed", "addsnake", "", "Update" })
+        {
+            ArgumentException e = Assert.Throws<ArgumentException>(() => game.Invoke(name, 0.5));
+            Assert.Contains($"{name}()", e.Message);
+        }
+        Assert.Throws<ArgumentException>(() => host.Menu!.Invoke("AddSnake", 0.5));
+        Assert.Equal(before, host.Engine.Scheduler.Calls.Count);
     }
 
     [Fact]
