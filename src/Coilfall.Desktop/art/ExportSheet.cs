@@ -76,29 +76,10 @@ internal sealed class ExportSheet
     }
 }
 
-/// <summary>The system's sans font for the sheet's names, else raylib's built-in font.</summary>
+/// <summary>The game's font for the sheet's names.</summary>
 internal sealed class SheetFont : IDisposable
 {
-    private readonly Font font;
-    private readonly bool loaded;
-
-    public SheetFont()
-    {
-        string? path = SystemFont.Find();
-        if (path != null)
-        {
-            font = Raylib.LoadFontEx(path, 36, null, 0);
-            loaded = Raylib.IsFontValid(font);
-        }
-        if (loaded)
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        else
-        {
-            font = Raylib.GetFontDefault();
-        }
-    }
+    private readonly Font font = Window.Fonts.LoadSans(36);
 
     public void DrawCentred(string text, Vector2 topCentre, float size, Color colour)
     {
@@ -106,11 +87,5 @@ internal sealed class SheetFont : IDisposable
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(topCentre.X - (extent.X / 2)), topCentre.Y), size, 1, colour);
     }
 
-    public void Dispose()
-    {
-        if (loaded)
-        {
-            Raylib.UnloadFont(font);
-        }
-    }
+    public void Dispose() => Window.Fonts.Unload(font);
 }

@@ -2,23 +2,61 @@ using Raylib_cs;
 
 namespace Coilfall.Desktop.Window;
 
-/// <summary>The system's sans font when one is found, else the window library's own.</summary>
+/// <summary>
+/// The game's own font, DejaVu Sans, built into the program and loaded from memory: labels look
+/// the same on every machine, whatever fonts it has or lacks.
+/// </summary>
 internal static class Fonts
 {
+    /// <summary>The size the glyphs are rasterised at; drawn smaller, they are filtered down.</summary>
     public const int LoadSize = 64;
 
-    public static Font LoadSans()
+    private const string Resource = "Coilfall.Desktop.fonts.DejaVuSans.ttf";
+
+    /// <summary>
+    /// The characters the font is loaded with: printable ASCII, Latin-1, and the few typographic
+    /// marks and arrows a label or key cap may use. Any other character draws as '?'. The
+    /// no-break space is left out: raylib gives it no width.
+    /// </summary>
+    public static readonly int[] Codepoints =
+    [
+        .. Enumerable.Range(0x20, 0x7F - 0x20),
+        .. Enumerable.Range(0xA1, 0x100 - 0xA1),
+        .. "–—‘’“”…•←↑→↓↵".Select(c => (int)c),
+    ];
+
+    /// <summary>The font file's bytes, as built into the program.</summary>
+    public static byte[] Data()
     {
-        string? path = Art.SystemFont.Find();
-        if (path is not null)
+        using Stream stream = typeof(Fonts).Assembly.GetManifestResourceStream(Resource)
+            ?? throw new InvalidOperationException($"the program lacks its font ({Resource})");
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+
+    /// <summary>
+    /// The font at a load size, filtered for clean small text; raylib's pixel font, with a
+    /// warning, in the unlikely case the font cannot be loaded. Needs an open window.
+    /// </summary>
+    public static Font LoadSans(int size = LoadSize)
+    {
+        Font font = Raylib.LoadFontFromMemory(".ttf", Data(), size, Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(font))
         {
-            Font font = Raylib.LoadFontEx(path, LoadSize, null, 0);
-            if (Raylib.IsFontValid(font))
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return font;
-            }
+            Console.Error.WriteLine("coilfall: the game's font could not be loaded; text uses a plain pixel font");
+            return Raylib.GetFontDefault();
         }
-        return Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>Unloads a font from <see cref="LoadSans"/>; raylib's own font stays.</summary>
+    public static void Unload(Font font)
+    {
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            Raylib.UnloadFont(font);
+        }
     }
 }

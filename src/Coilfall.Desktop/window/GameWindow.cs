@@ -96,10 +96,7 @@ internal sealed class GameWindow : IDisposable
         host.Engine.Settings.Save();
         sound.Dispose();
         atlas.Dispose();
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-        {
-            Raylib.UnloadFont(font);
-        }
+        Fonts.Unload(font);
     }
 
     private static void Open(int width, int height, ConfigFlags flags)

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Runtime.Versioning;
+using Coilfall.Desktop.Window;
+using Coilfall.Platform;
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Tests.Window;
+
+public class FontTests
+{
+    /// <summary>Every text on a screen's labels and buttons, hidden ones included.</summary>
+    private static IEnumerable<string> Texts(HeadlessHost host)
+    {
+        foreach (SceneObject item in host.Screen!.Objects)
+        {
+            switch (item)
+            {
+                case Label label:
+                    yield return label.Text;
+                    break;
+                case Button button:
+                    yield return button.Caption;
+                    yield return button.KeyHint;
+                    break;
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_character_the_game_shows_is_one_the_font_is_loaded_with()
+    {
+        var seen = new HashSet<string>();
+        seen.UnionWith(Texts(Hosts.Menu()));
+        foreach (bool tall in new[] { false, true })
+        {
+            // A game left to itself until it ends, so that every text it writes is seen.
+            HeadlessHost host = Hosts.Game(tall);
+            seen.UnionWith(Texts(host));
+            host.AnyKeyHeld = true;
+            for (int frame = 0; frame < 60 * 120 && !Main.gameOver; frame++)
+            {
+                host.Frame();
+                seen.UnionWith(Texts(host));
+            }
+            Assert.True(Main.gameOver, "the game should end by itself within two minutes");
+            seen.UnionWith(Texts(host));
+        }
+
+        var loaded = new HashSet<int>(Fonts.Codepoints);
+        string[] missing = [.. seen.Where(text => text.EnumerateRunes().Any(rune => !loaded.Contains(rune.Value)))];
+        Assert.Empty(missing);
+        Assert.Contains("Game over", seen); // the walk did reach the end of a game
+    }
+
+    [ArtFact]
+    public void The_program_carries_a_glyph_for_every_character_it_loads()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "font test");
+        try
+        {
+            Font font = Fonts.LoadSans();
+            Assert.NotEqual(Raylib.GetFontDefault().Texture.Id, font.Texture.Id);
+            Assert.Equal(Fonts.Codepoints.Length, font.GlyphCount);
+            // A character the font file lacks comes out with no advance and no picture.
+            int[] blank = [.. Fonts.Codepoints.Where(c => Raylib.GetGlyphInfo(font, c).AdvanceX <= 0)];
+            Assert.Empty(blank);
+            Assert.Equal(0, Raylib.GetGlyphInfo(font, 'A').Value - 'A');
+            Fonts.Unload(font);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The game started as a program of its own, once as it is and once on a machine whose font
+    /// lookup is broken: no fontconfig configuration, and a font matcher that finds nothing.
+    /// Both windows must be the same to the byte.
+    /// </summary>
+    [LinuxWindowFact]
+    [SupportedOSPlatform("linux")]
+    public void The_screens_look_the_same_with_the_systems_font_lookup_broken()
+    {
+        DirectoryInfo folder = Directory.CreateTempSubdirectory("coilfall-font-");
+        try
+        {
+            string broken = Directory.CreateDirectory(Path.Combine(folder.FullName, "bin")).FullName;
+            string matcher = Path.Combine(broken, "fc-match");
+            File.WriteAllText(matcher, "#!/bin/sh\nexit 1\n");
+            File.SetUnixFileMode(matcher, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            var noLookup = new Dictionary<string, string>
+            {
+                ["PATH"] = broken,
+                ["FONTCONFIG_FILE"] = Path.Combine(folder.FullName, "none.conf"),
+                ["FONTCONFIG_PATH"] = folder.FullName,
+            };
+
+            foreach (string screen in new[] { "menu", "game" })
+            {
+                byte[] working = Screenshot(folder.FullName, screen, "working", new Dictionary<string, string>());
+                byte[] withoutLookup = Screenshot(folder.FullName, screen, "broken", noLookup);
+                Assert.True(working.AsSpan().SequenceEqual(withoutLookup), $"the {screen} differs when the font lookup is broken");
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static byte[] Screenshot(string folder, string screen, string name, Dictionary<string, string> environment)
+    {
+        string shot = Path.Combine(folder, $"{screen}-{name}.png");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Coilfall.Desktop.dll"));
+        string[] args = ["--seed", "7", "--frames", "5", "--settings", Path.Combine(folder, $"{name}.json"), "--screenshot", shot];
+        foreach (string arg in screen == "game" ? ["--play", .. args] : args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        foreach ((string key, string value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+        using Process child = Process.Start(start)!;
+        Task<string> error = child.StandardError.ReadToEndAsync();
+        _ = child.StandardOutput.ReadToEnd();
+        Assert.True(child.WaitForExit(60_000), "the game did not end within a minute");
+        Assert.True(child.ExitCode == 0, $"the game exited with {child.ExitCode}: {error.Result}");
+        return File.ReadAllBytes(shot);
+    }
+}
+
+/// <summary>A window test about the Linux desktop: skipped elsewhere, and where no display is.</summary>
+public sealed class LinuxWindowFactAttribute : FactAttribute
+{
+    public LinuxWindowFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "about the Linux desktop's font lookup";
+        }
+        else if (!WindowCheck.CanOpen())
+        {
+            Skip = "no display: run the tests under xvfb-run to open the game's window";
+        }
+    }
+}
