@@ -120,7 +120,7 @@ public class FontTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Coilfall.Desktop.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "coilfall.dll"));
         string[] args = ["--seed", "7", "--frames", "5", "--settings", Path.Combine(folder, $"{name}.json"), "--screenshot", shot];
         foreach (string arg in screen == "game" ? ["--play", .. args] : args)
         {
