@@ -38,13 +38,10 @@ public sealed class ArtWindow : IDisposable
     public ArtWindow()
     {
         Pictures = new PictureCatalog();
-        if (!Display.Available())
+        if (!HiddenWindow.Open("art tests"))
         {
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "art tests");
         Atlas = Atlas.Build(Pictures);
         Image image = Raylib.LoadImageFromTexture(Atlas.Texture);
         width = image.Width;
@@ -87,5 +84,23 @@ public sealed class ArtWindow : IDisposable
             Atlas.Dispose();
             Raylib.CloseWindow();
         }
+    }
+}
+
+/// <summary>A small hidden window for tests that draw.</summary>
+internal static class HiddenWindow
+{
+    /// <summary>Opens it, holding the display meanwhile as the game does; false where no display is.</summary>
+    public static bool Open(string title)
+    {
+        using Display? display = Display.Connect();
+        if (display is null)
+        {
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, title);
+        return true;
     }
 }

@@ -69,12 +69,15 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public static int Run(Options options, Func<WindowFrame, bool>? watch = null)
     {
-        if (!WindowCheck.CanOpen())
+        using (IDisposable? display = WindowCheck.Hold())
         {
-            Console.Error.WriteLine(WindowCheck.NoDisplay);
-            return 1;
+            if (display is null)
+            {
+                Console.Error.WriteLine(WindowCheck.NoDisplay);
+                return 1;
+            }
+            Open(options.Width, options.Height, options.ExportArtPath is null ? ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow : ConfigFlags.HiddenWindow);
         }
-        Open(options.Width, options.Height, options.ExportArtPath is null ? ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow : ConfigFlags.HiddenWindow);
         try
         {
             if (options.ExportArtPath is { } artPath)
