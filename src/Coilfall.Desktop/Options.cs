@@ -18,6 +18,9 @@ internal sealed class Options
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG picture
           --export-art PATH  save every picture of the game in one PNG and quit
+          --export-icon PATH save the game's icon and quit: a .ico or .icns file with
+                             every size it holds, else a PNG of --icon-size pixels
+          --icon-size N      the exported PNG icon's size, 16 to 1024 (default 256)
           --help             show this help and quit
           --version          show the version and quit
         """;
@@ -32,6 +35,8 @@ internal sealed class Options
     public long? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ExportArtPath { get; private set; }
+    public string? ExportIconPath { get; private set; }
+    public int IconSize { get; private set; } = 256;
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -77,6 +82,12 @@ internal sealed class Options
                 case "--export-art":
                     options.ExportArtPath = Value(args, ref i);
                     break;
+                case "--export-icon":
+                    options.ExportIconPath = Value(args, ref i);
+                    break;
+                case "--icon-size":
+                    options.IconSize = Number(arg, Value(args, ref i), SmallestIcon, LargestIcon);
+                    break;
                 case "--help" or "-h":
                     options.Help = true;
                     break;
@@ -101,16 +112,21 @@ internal sealed class Options
         return args[i];
     }
 
-    private static int Number(string option, string text, int min)
+    private static int Number(string option, string text, int min, int max = int.MaxValue)
     {
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < min)
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
         {
-            throw new OptionException(min > 0
+            throw new OptionException(max < int.MaxValue
+                ? $"{option} wants a whole number from {min} to {max}, not '{text}'"
+                : min > 0
                 ? $"{option} wants a whole number of at least {min}, not '{text}'"
                 : $"{option} wants a whole number, not '{text}'");
         }
         return value;
     }
+
+    private const int SmallestIcon = 16;
+    private const int LargestIcon = 1024;
 
     /// <summary>Window sizes below this cannot show the board and the header readably.</summary>
     private const int SmallestSide = 100;

@@ -20,7 +20,7 @@ public class OptionsTests
     public void Every_option_is_read_with_its_value()
     {
         Options o = Options.Parse(["--seed", "-7", "--settings", "s.json", "--size", "450x975", "--fullscreen",
-            "--frames", "600", "--screenshot", "shot.png", "--export-art", "art.png", "--demo", "--help", "--version"]);
+            "--frames", "600", "--screenshot", "shot.png", "--export-art", "art.png", "--export-icon", "icon.png", "--icon-size", "48", "--demo", "--help", "--version"]);
         Assert.Equal(-7, o.Seed);
         Assert.Equal("s.json", o.SettingsPath);
         Assert.Equal((450, 975), (o.Width, o.Height));
@@ -28,6 +28,8 @@ public class OptionsTests
         Assert.Equal(600, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal("art.png", o.ExportArtPath);
+        Assert.Equal(("icon.png", 48), (o.ExportIconPath, o.IconSize));
+        Assert.Equal(256, Options.Parse([]).IconSize);
         Assert.True(o.Demo && o.StartInGame && o.Help && o.Version);
         Assert.True(Options.Parse(["--play"]).StartInGame);
         Assert.False(Options.Parse(["--play"]).Demo);
@@ -43,6 +45,9 @@ public class OptionsTests
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "20x20")]
     [InlineData("--settings needs a value", "--settings", "")]
     [InlineData("unknown option 'play'", "play")]
+    [InlineData("--icon-size wants a whole number from 16 to 1024, not '8'", "--icon-size", "8")]
+    [InlineData("--icon-size wants a whole number from 16 to 1024, not '2048'", "--icon-size", "2048")]
+    [InlineData("--export-icon needs a value", "--export-icon")]
     public void A_bad_option_is_named_in_one_line(string message, params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => Options.Parse(args));
@@ -53,7 +58,7 @@ public class OptionsTests
     [Fact]
     public void The_usage_lists_every_option()
     {
-        foreach (string option in new[] { "--seed", "--settings", "--size", "--fullscreen", "--frames", "--screenshot", "--export-art", "--help", "--version", "--demo", "--play" })
+        foreach (string option in new[] { "--seed", "--settings", "--size", "--fullscreen", "--frames", "--screenshot", "--export-art", "--export-icon", "--icon-size", "--help", "--version", "--demo", "--play" })
         {
             Assert.Contains(option + " ", Options.Usage);
         }

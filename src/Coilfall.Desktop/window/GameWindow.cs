@@ -19,6 +19,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The longest frame the game clock is given, so that a stall does not jump the game.</summary>
     public const double LongestFrame = 0.1;
 
+    /// <summary>The window's icon, in pixels: desktops shrink it for the title bar and the task bar.</summary>
+    private const int WindowIconSize = 128;
+
     /// <summary>Pointer scale on the menu, which has no board of its own.</summary>
     private const int MenuCellPixels = 72;
 
@@ -76,13 +79,18 @@ internal sealed class GameWindow : IDisposable
                 Console.Error.WriteLine(WindowCheck.NoDisplay);
                 return 1;
             }
-            Open(options.Width, options.Height, options.ExportArtPath is null ? ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow : ConfigFlags.HiddenWindow);
+            bool exporting = options.ExportArtPath is not null || options.ExportIconPath is not null;
+            Open(options.Width, options.Height, exporting ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         }
         try
         {
             if (options.ExportArtPath is { } artPath)
             {
                 return ExportArt(artPath);
+            }
+            if (options.ExportIconPath is { } iconPath)
+            {
+                return ExportIcon(iconPath, options.IconSize);
             }
             using var window = new GameWindow(options, watch);
             return window.Play();
@@ -107,9 +115,26 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Coilfall");
+        Image icon = IconArt.Draw(WindowIconSize);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 300);
         Raylib.SetTargetFPS(60);
+    }
+
+    private static int ExportIcon(string path, int size)
+    {
+        try
+        {
+            IconFiles.Export(path, size);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"coilfall: could not write the icon to {path}: {e.Message}");
+            return 1;
+        }
     }
 
     private static int ExportArt(string path)

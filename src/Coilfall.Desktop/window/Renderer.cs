@@ -15,9 +15,9 @@ namespace Coilfall.Desktop.Window;
 internal sealed class Renderer(Atlas atlas, Font font)
 {
     private static readonly Color Backdrop = new(17, 19, 28, 255);
-    private static readonly Color BoardFill = new(24, 28, 41, 255);
+    internal static readonly Color BoardFill = new(24, 28, 41, 255);
     private static readonly Color GridLine = new(34, 39, 56, 255);
-    private static readonly Color BoardEdge = new(58, 66, 92, 255);
+    internal static readonly Color BoardEdge = new(58, 66, 92, 255);
     private static readonly Color Text = new(236, 239, 246, 255);
     private static readonly Color DimText = new(150, 158, 180, 255);
     private static readonly Color PanelFill = new(31, 36, 54, 250);

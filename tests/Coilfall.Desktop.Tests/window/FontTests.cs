@@ -55,9 +55,7 @@ public class FontTests
     [ArtFact]
     public void The_program_carries_a_glyph_for_every_character_it_loads()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "font test");
+        Assert.True(HiddenWindow.Open("font test"));
         try
         {
             Font font = Fonts.LoadSans();
