@@ -21,6 +21,9 @@ internal sealed class Options
           --export-icon PATH save the game's icon and quit: a .ico or .icns file with
                              every size it holds, else a PNG of --icon-size pixels
           --icon-size N      the exported PNG icon's size, 16 to 1024 (default 256)
+          --no-vsync         pace frames by a timer alone, not by the display's refresh
+          --max-fps N        draw at most N frames a second (0: as fast as possible, no vsync)
+          --stats            at exit, print the frame rate and memory on standard error
           --help             show this help and quit
           --version          show the version and quit
         """;
@@ -37,6 +40,9 @@ internal sealed class Options
     public string? ExportArtPath { get; private set; }
     public string? ExportIconPath { get; private set; }
     public int IconSize { get; private set; } = 256;
+    public bool Vsync { get; private set; } = true;
+    public int? MaxFps { get; private set; }
+    public bool Stats { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -88,6 +94,15 @@ internal sealed class Options
                 case "--icon-size":
                     options.IconSize = Number(arg, Value(args, ref i), SmallestIcon, LargestIcon);
                     break;
+                case "--no-vsync":
+                    options.Vsync = false;
+                    break;
+                case "--max-fps":
+                    options.MaxFps = Number(arg, Value(args, ref i), 0);
+                    break;
+                case "--stats":
+                    options.Stats = true;
+                    break;
                 case "--help" or "-h":
                     options.Help = true;
                     break;
@@ -118,7 +133,7 @@ internal sealed class Options
         {
             throw new OptionException(max < int.MaxValue
                 ? $"{option} wants a whole number from {min} to {max}, not '{text}'"
-                : min > 0
+                : min >= 0
                 ? $"{option} wants a whole number of at least {min}, not '{text}'"
                 : $"{option} wants a whole number, not '{text}'");
         }

@@ -14,13 +14,17 @@ public class OptionsTests
         Assert.Null(o.Frames);
         Assert.False(o.StartInGame);
         Assert.False(o.Fullscreen);
+        Assert.True(o.Vsync);
+        Assert.Null(o.MaxFps);
+        Assert.False(o.Stats);
     }
 
     [Fact]
     public void Every_option_is_read_with_its_value()
     {
         Options o = Options.Parse(["--seed", "-7", "--settings", "s.json", "--size", "450x975", "--fullscreen",
-            "--frames", "600", "--screenshot", "shot.png", "--export-art", "art.png", "--export-icon", "icon.png", "--icon-size", "48", "--demo", "--help", "--version"]);
+            "--frames", "600", "--screenshot", "shot.png", "--export-art", "art.png", "--export-icon", "icon.png", "--icon-size", "48", "--demo", "--help", "--version",
+            "--no-vsync", "--max-fps", "0", "--stats"]);
         Assert.Equal(-7, o.Seed);
         Assert.Equal("s.json", o.SettingsPath);
         Assert.Equal((450, 975), (o.Width, o.Height));
@@ -31,6 +35,8 @@ public class OptionsTests
         Assert.Equal(("icon.png", 48), (o.ExportIconPath, o.IconSize));
         Assert.Equal(256, Options.Parse([]).IconSize);
         Assert.True(o.Demo && o.StartInGame && o.Help && o.Version);
+        Assert.Equal((false, 0, true), (o.Vsync, o.MaxFps, o.Stats));
+        Assert.Equal(144, Options.Parse(["--max-fps", "144"]).MaxFps);
         Assert.True(Options.Parse(["--play"]).StartInGame);
         Assert.False(Options.Parse(["--play"]).Demo);
     }
@@ -40,6 +46,7 @@ public class OptionsTests
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("--seed wants a whole number, not 'seven'", "--seed", "seven")]
     [InlineData("--frames wants a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--max-fps wants a whole number of at least 0, not '-1'", "--max-fps", "-1")]
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "540")]
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "540x-960")]
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "20x20")]
@@ -58,7 +65,7 @@ public class OptionsTests
     [Fact]
     public void The_usage_lists_every_option()
     {
-        foreach (string option in new[] { "--seed", "--settings", "--size", "--fullscreen", "--frames", "--screenshot", "--export-art", "--export-icon", "--icon-size", "--help", "--version", "--demo", "--play" })
+        foreach (string option in new[] { "--seed", "--settings", "--size", "--fullscreen", "--frames", "--screenshot", "--export-art", "--export-icon", "--icon-size", "--help", "--version", "--demo", "--play", "--no-vsync", "--max-fps", "--stats" })
         {
             Assert.Contains(option + " ", Options.Usage);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Coilfall.Desktop.Art;
 using Coilfall.Desktop.Feedback;
@@ -40,6 +41,7 @@ internal sealed class GameWindow : IDisposable
     private readonly GameFeedback feedback;
     private readonly FeedbackPainter feedbackPainter;
     private readonly Func<WindowFrame, bool>? watch;
+    private readonly FrameStats? stats;
     private bool focused = true;
     private bool inputFailed;
 
@@ -63,6 +65,7 @@ internal sealed class GameWindow : IDisposable
         pointer = new PointerMapper(host, controls);
         leaving = new Leaving(host, controls);
         autoplayer = options.Demo ? new Autoplayer(host) : null;
+        stats = options.Stats ? new FrameStats((int)Math.Min(options.Frames ?? 1 << 16, 1 << 24)) : null;
     }
 
     /// <summary>
@@ -80,7 +83,10 @@ internal sealed class GameWindow : IDisposable
                 return 1;
             }
             bool exporting = options.ExportArtPath is not null || options.ExportIconPath is not null;
-            Open(options.Width, options.Height, exporting ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+            var pacing = new FramePacing(options.Vsync, options.MaxFps);
+            ConfigFlags flags = exporting ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+            Open(options.Width, options.Height, pacing.Vsync ? flags | ConfigFlags.VSyncHint : flags);
+            Raylib.SetTargetFPS(pacing.Cap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         }
         try
         {
@@ -120,7 +126,6 @@ internal sealed class GameWindow : IDisposable
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 300);
-        Raylib.SetTargetFPS(60);
     }
 
     private static int ExportIcon(string path, int size)
@@ -164,6 +169,7 @@ internal sealed class GameWindow : IDisposable
         bool closing = false;
         while (true)
         {
+            long began = Stopwatch.GetTimestamp();
             frame++;
             if (!closing && Raylib.WindowShouldClose())
             {
@@ -188,8 +194,15 @@ internal sealed class GameWindow : IDisposable
             renderer.Draw(host.Screen, view, push.Dip, pointer.Hovered, pointer.Pressing, feedbackPainter);
             int result = last && options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
+            bool inFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            Thread.Sleep(FramePacing.Rest(inFront, Stopwatch.GetElapsedTime(began)));
+            stats?.FrameEnded();
             if (last)
             {
+                if (stats is not null)
+                {
+                    Console.Error.WriteLine(stats.Line(Environment.WorkingSet));
+                }
                 return result;
             }
         }

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Coilfall.Desktop.Art;
+using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Window;
+using Coilfall.Platform;
+using Coilfall.Scenes;
+
+namespace Coilfall.SideBySide;
+
+/// <summary>
+/// The game's pictures and text drawn as plainly as raylib allows: the same demo (seed, frames of
+/// 1/60 s) is played without a window first, and every frame's visible tiles and texts are kept;
+/// then each frame clears the window and draws exactly those, one sprite per tile from the game's
+/// atlas and one text per label, button caption and key hint in the game's font. No board, no
+/// grid, no shapes, no game logic: what is left when everything but the pictures is taken away.
+/// </summary>
+internal static class BareLoop
+{
+    private static readonly Color Background = new(24, 28, 41, 255);
+
+    public static int Run(Arguments args)
+    {
+        (int width, int height) = args.Size();
+        int frames = args.Int("frames", 3000);
+        int maxFps = args.Int("max-fps", 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (maxFps == 0 ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(width, height, "bare");
+        Raylib.SetTargetFPS(maxFps);
+        var pictures = new PictureCatalog();
+        Atlas atlas = Atlas.Build(pictures);
+        Font font = Fonts.LoadSans();
+        DrawList list = DrawList.OfDemo(args.Int("seed", 7), frames, width, height, atlas);
+        var stats = new FrameStats(frames);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Background);
+            for (int i = list.FirstSprite[frame]; i < list.FirstSprite[frame + 1]; i++)
+            {
+                Raylib.DrawTexturePro(atlas.Texture, list.Sources[i], list.Places[i], Vector2.Zero, 0, Color.White);
+            }
+            for (int i = list.FirstText[frame]; i < list.FirstText[frame + 1]; i++)
+            {
+                Raylib.DrawTextEx(font, list.Texts[i], list.TextAt[i], list.TextSizes[i], 1, Color.White);
+            }
+            Raylib.EndDrawing();
+            stats.FrameEnded();
+        }
+        Console.Error.WriteLine(stats.Line(Environment.WorkingSet));
+        atlas.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+}
+
+/// <summary>What every frame of a demo shows: sprites (atlas source, window place) and texts.</summary>
+internal sealed class DrawList
+{
+    public List<Rectangle> Sources { get; } = [];
+    public List<Rectangle> Places { get; } = [];
+    public List<int> FirstSprite { get; } = [0];
+    public List<string> Texts { get; } = [];
+    public List<Vector2> TextAt { get; } = [];
+    public List<float> TextSizes { get; } = [];
+    public List<int> FirstText { get; } = [0];
+
+    /// <summary>Plays the demo as the game's window does with frames of 1/60 s, no pointer and no held keys.</summary>
+    public static DrawList OfDemo(int seed, int frames, int width, int height, Atlas atlas)
+    {
+        var host = new HeadlessHost(width, height, new SeededRandom(seed), new MemorySettingsStore());
+        var controls = new HostControls(host, () => { });
+        var keys = new KeyMapper(host, controls);
+        var player = new Autoplayer(host);
+        host.LoadScreen(ScreenBuilder.GameScreen);
+        var list = new DrawList();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            keys.Update(host.RealTime, player.Next(), HeldKeys.None, false);
+            host.Frame(1.0 / 60);
+            list.Add(host.Screen!, View.For(host.Screen, width, height), atlas);
+        }
+        return list;
+    }
+
+    private void Add(Screen screen, View view, Atlas atlas)
+    {
+        foreach (SceneObject o in screen.Objects)
+        {
+            if (!o.Visible)
+            {
+                continue;
+            }
+            Rectangle place = Place(view, o);
+            switch (o)
+            {
+                case Tile tile:
+                    Sources.Add(atlas.SourceOf(tile.Picture));
+                    Places.Add(place);
+                    break;
+                case Label label when label.Text.Length > 0:
+                    AddText(label.Text, view.ToWindow(o.Position.X, o.Position.Y), label.FontSize * label.Scale.Y * view.Scale);
+                    break;
+                case Button button:
+                    AddText(button.Caption, place.Position, place.Height * 0.48f);
+                    AddText(button.KeyHint, place.Position, Math.Max(11, place.Height * 0.34f));
+                    break;
+            }
+        }
+        FirstSprite.Add(Sources.Count);
+        FirstText.Add(Texts.Count);
+    }
+
+    private void AddText(string text, Vector2 at, float size)
+    {
+        if (text.Length > 0)
+        {
+            Texts.Add(text);
+            TextAt.Add(at);
+            TextSizes.Add(size);
+        }
+    }
+
+    private static Rectangle Place(View view, SceneObject o)
+    {
+        float w = o.Size.X * o.Scale.X, h = o.Size.Y * o.Scale.Y;
+        Vector2 topLeft = view.ToWindow(o.Position.X - (w / 2), o.Position.Y + (h / 2));
+        return new Rectangle(topLeft.X, topLeft.Y, w * view.Scale, h * view.Scale);
+    }
+}
