@@ -1,6 +1,8 @@
 using System.Numerics;
 using Coilfall.Desktop.Art;
+using Coilfall.Desktop.Feedback;
 using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Sound;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Coilfall.Scenes;
@@ -11,8 +13,9 @@ namespace Coilfall.SideBySide;
 /// The game's pictures and text drawn as plainly as raylib allows: the same demo (seed, frames of
 /// 1/60 s) is played without a window first, and every frame's visible tiles and texts are kept;
 /// then each frame clears the window and draws exactly those, one sprite per tile from the game's
-/// atlas and one text per label, button caption and key hint in the game's font. No board, no
-/// grid, no shapes, no game logic: what is left when everything but the pictures is taken away.
+/// atlas and one text per label, button caption, key hint and feedback text (the best score, the
+/// rising points) in the game's font. No board, no lines, no shapes, no game logic: what is left
+/// when everything but the pictures and the text is taken away.
 /// </summary>
 internal static class BareLoop
 {
@@ -72,18 +75,21 @@ internal sealed class DrawList
         var controls = new HostControls(host, () => { });
         var keys = new KeyMapper(host, controls);
         var player = new Autoplayer(host);
+        var feedback = new GameFeedback(host, SoundBoard.Silent(new MemorySettingsStore()));
+        host.Engine.Notices = feedback;
         host.LoadScreen(ScreenBuilder.GameScreen);
         var list = new DrawList();
         for (int frame = 0; frame < frames; frame++)
         {
             keys.Update(host.RealTime, player.Next(), HeldKeys.None, false);
             host.Frame(1.0 / 60);
-            list.Add(host.Screen!, View.For(host.Screen, width, height), atlas);
+            feedback.Update(1.0 / 60);
+            list.Add(host.Screen!, View.For(host.Screen, width, height), atlas, feedback);
         }
         return list;
     }
 
-    private void Add(Screen screen, View view, Atlas atlas)
+    private void Add(Screen screen, View view, Atlas atlas, GameFeedback feedback)
     {
         foreach (SceneObject o in screen.Objects)
         {
@@ -105,6 +111,17 @@ internal sealed class DrawList
                     AddText(button.Caption, place.Position, place.Height * 0.48f);
                     AddText(button.KeyHint, place.Position, Math.Max(11, place.Height * 0.34f));
                     break;
+            }
+        }
+        // The feedback's texts: the best score in the header, and the points rising where they were won.
+        Vector2 header = view.ToWindow(GameScene.CentreX, 21.45f);
+        AddText("BEST", header, 0.42f * view.Scale);
+        AddText(feedback.Best.ToString(System.Globalization.CultureInfo.InvariantCulture), header, 0.62f * view.Scale);
+        foreach (Popup popup in feedback.Popups)
+        {
+            if (popup.Alive)
+            {
+                AddText(popup.Text!, view.ToWindow(popup.X, popup.Y), 0.7f * view.Scale);
             }
         }
         FirstSprite.Add(Sources.Count);

@@ -28,22 +28,32 @@ public sealed class Atlas : IDisposable
     private const int Slot = Cell + (2 * Pad);
     private const int FlashSize = 2 * Cell;
 
+    /// <summary>The square of white texels that shapes are drawn from.</summary>
+    private const int WhiteSize = 8;
+
     private readonly Rectangle[] sources;
 
-    private Atlas(Texture2D texture, Rectangle[] sources)
+    private Atlas(Texture2D texture, Rectangle[] sources, Rectangle white)
     {
         Texture = texture;
         this.sources = sources;
+        White = white;
     }
 
     public Texture2D Texture { get; }
+
+    /// <summary>
+    /// Plain white texels for shapes, well inside a white square so that filtering mixes in
+    /// nothing else: a shape drawn from them takes exactly its own colour.
+    /// </summary>
+    public Rectangle White { get; }
 
     /// <summary>Where a picture lies in the texture, in texels.</summary>
     public Rectangle SourceOf(Picture picture) => sources[picture.Id];
 
     public static Atlas Build(PictureCatalog pictures)
     {
-        Rectangle[] places = Arrange(pictures, out int width, out int height);
+        Rectangle[] places = Arrange(pictures, out int width, out int height, out Rectangle white);
         Image drawn = DrawLarge(pictures, places, width, height);
         Image atlas = Raylib.GenImageColor(width, height, Color.Blank);
         foreach (Picture picture in pictures.All)
@@ -56,10 +66,12 @@ public sealed class Atlas : IDisposable
             Raylib.UnloadImage(part);
         }
         Raylib.UnloadImage(drawn);
+        Raylib.ImageDrawRectangleRec(ref atlas, white, Color.White);
         Texture2D texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.UnloadImage(atlas);
-        return new Atlas(texture, places);
+        float inset = WhiteSize / 4f;
+        return new Atlas(texture, places, new Rectangle(white.X + inset, white.Y + inset, WhiteSize / 2f, WhiteSize / 2f));
     }
 
     /// <summary>Writes the whole atlas as a PNG, each picture's name under it.</summary>
@@ -90,10 +102,10 @@ public sealed class Atlas : IDisposable
     public void Dispose() => Raylib.UnloadTexture(Texture);
 
     /// <summary>
-    /// Cell pictures fill a grid of slots four wide; the flash follows below them and the thorns
-    /// stand in a column of their own on the right.
+    /// Cell pictures fill a grid of slots four wide; the flash follows below them with the white
+    /// square beside it, and the thorns stand in a column of their own on the right.
     /// </summary>
-    private static Rectangle[] Arrange(PictureCatalog pictures, out int width, out int height)
+    private static Rectangle[] Arrange(PictureCatalog pictures, out int width, out int height, out Rectangle white)
     {
         var places = new Rectangle[pictures.All.Count];
         int slot = 0;
@@ -107,6 +119,7 @@ public sealed class Atlas : IDisposable
         }
         int gridHeight = (slot + Columns - 1) / Columns * Slot;
         places[pictures.Flash.Id] = new Rectangle(Pad, gridHeight + Pad, FlashSize, FlashSize);
+        white = new Rectangle(FlashSize + (3 * Pad), gridHeight + Pad, WhiteSize, WhiteSize);
         places[pictures.Thorns.Id] = new Rectangle((Columns * Slot) + Pad, Pad, Cell / 2, 20 * Cell);
         width = (Columns * Slot) + (Cell / 2) + (2 * Pad);
         height = Math.Max(gridHeight + FlashSize + (2 * Pad), (20 * Cell) + (2 * Pad));

@@ -112,6 +112,7 @@ internal sealed class GameWindow : IDisposable
         // What changed outside a save point (the mute switch on the menu) is kept as the game ends.
         host.Engine.Settings.Save();
         sound.Dispose();
+        renderer.Dispose();
         atlas.Dispose();
         Fonts.Unload(font);
     }

@@ -8,15 +8,21 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Window;
 
 /// <summary>
-/// Paints the open screen's objects by kind, far to near, over a dark background with the
-/// board's grid. It keeps no game state: everything it shows it reads from the scene each frame.
-/// Allocates nothing per frame once its sort buffer has grown to the screen's object count.
+/// Paints the open screen's objects by kind, far to near, over the board's colour with the
+/// board's edge and its column lines. It keeps no game state: everything it shows it reads from
+/// the scene each frame. Allocates nothing per frame once its sort buffer has grown to the
+/// screen's object count.
+/// Everything is drawn from the one atlas: pictures, and shapes from its white texels, so that a
+/// frame is one draw call. Where the renderer is software (every pixel costs time), a frame fills
+/// little more than the pictures: the window is cleared in the board's colour rather than filled
+/// again over the board, and only the columns are marked, as long thin shapes cost such a
+/// renderer far more than the few pixels they cover.
 /// </summary>
-internal sealed class Renderer(Atlas atlas, Font font)
+internal sealed class Renderer : IDisposable
 {
-    private static readonly Color Backdrop = new(17, 19, 28, 255);
+    /// <summary>The board's colour, which the whole window is cleared in.</summary>
     internal static readonly Color BoardFill = new(24, 28, 41, 255);
-    private static readonly Color GridLine = new(34, 39, 56, 255);
+    private static readonly Color ColumnLine = new(34, 39, 56, 255);
     internal static readonly Color BoardEdge = new(58, 66, 92, 255);
     private static readonly Color Text = new(236, 239, 246, 255);
     private static readonly Color DimText = new(150, 158, 180, 255);
@@ -35,9 +41,21 @@ internal sealed class Renderer(Atlas atlas, Font font)
     private static readonly Color Gold = new(255, 206, 84, 255);
     private static readonly Color Alarm = new(255, 112, 92, 255);
 
+    private readonly Atlas atlas;
+    private readonly Font font;
     private int[] order = [];
     private int orderCount;
     private Screen? sortedScreen;
+
+    public Renderer(Atlas atlas, Font font)
+    {
+        this.atlas = atlas;
+        this.font = font;
+        Raylib.SetShapesTexture(atlas.Texture, atlas.White);
+    }
+
+    /// <summary>Shapes go back to raylib's own white texture, which outlives the atlas.</summary>
+    public void Dispose() => Raylib.SetShapesTexture(default, default);
 
     /// <summary>
     /// The whole frame: background, then every visible object of the screen. The landing push
@@ -47,7 +65,7 @@ internal sealed class Renderer(Atlas atlas, Font font)
     /// </summary>
     public void Draw(Screen? screen, View view, float dip, Button? hovered, Button? pressing, FeedbackPainter? feedback = null)
     {
-        Raylib.ClearBackground(Backdrop);
+        Raylib.ClearBackground(BoardFill);
         if (screen is null)
         {
             return;
@@ -176,18 +194,13 @@ internal sealed class Renderer(Atlas atlas, Font font)
     private static void DrawBoard(View view, int left, int right, float dip)
     {
         Rectangle board = Snap(WorldRect(view, (left + right - 1) / 2f, 10.5f, right - left, 20, dip));
-        Raylib.DrawRectangleRec(board, BoardFill);
-        // Grid lines on whole pixels, so that every line looks the same.
+        // Column lines on whole pixels, so that every line looks the same; they are what a
+        // falling piece is aimed by, and the rows show in the stack.
         int line = Math.Max(1, (int)(view.Scale / 40));
         for (int c = left + 1; c < right; c++)
         {
             float x = MathF.Round(view.ToWindow(c - 0.5f, 0).X - (line / 2f));
-            Raylib.DrawRectangleRec(new Rectangle(x, board.Y, line, board.Height), GridLine);
-        }
-        for (int r = 1; r < 20; r++)
-        {
-            float y = MathF.Round(view.ToWindow(0, r + 0.5f, dip).Y - (line / 2f));
-            Raylib.DrawRectangleRec(new Rectangle(board.X, y, board.Width, line), GridLine);
+            Raylib.DrawRectangleRec(new Rectangle(x, board.Y, line, board.Height), ColumnLine);
         }
         float edge = Math.Max(1, MathF.Round(view.Scale / 16));
         Rectangle frame = new(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge));
