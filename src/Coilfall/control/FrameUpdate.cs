@@ -12,11 +12,12 @@ public sealed partial class Main
         {
             TogglePause(Engine, PausePanel);
         }
-        if (TapToStart.Shown && Engine.Input.AnyKeyHeld)
+        if (TapToStart.Shown && Engine.Input.AnyKeyHeld && !PausePanel.Shown)
         {
             // Hidden in the same frame, so a held key starts the snake only once. A swipe delivered
             // in this very frame has already started a ticker: a second one beside it could never
             // be stopped (the handle keeps only the newest) and would step the snake twice a tick.
+            // A paused game starts nothing: the ticker's first step would move the snake at once.
             if (coroutineMove is not { Running: true })
             {
                 coroutineMove = StartCoroutine(Move(DIR_DOWN));

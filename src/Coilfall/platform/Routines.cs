@@ -95,17 +95,23 @@ public sealed class Scheduler
     /// </summary>
     private const double Rounding = 1e-6;
 
-    /// <summary>Resumes every routine and makes every call that is due now.</summary>
+    /// <summary>
+    /// Resumes every routine and makes every call that is due now. A stopped clock runs nothing:
+    /// once anything in the batch stops it (a crash, a pause), the rest of the batch stays due, in
+    /// its order, until the clock runs again.
+    /// </summary>
     public void RunDue()
     {
         double now = clock.Time + Rounding;
-        if (!AnyDue(now))
+        if (clock.Rate == 0 || !AnyDue(now))
         {
             return;
         }
         CollectDue(now);
-        foreach (object item in due)
+        int next = 0;
+        while (next < due.Count && clock.Rate != 0)
         {
+            object item = due[next++];
             if (item is Routine routine)
             {
                 if (routine.Running)
@@ -118,7 +124,27 @@ public sealed class Scheduler
                 ((DelayedCall)item).Action();
             }
         }
+        KeepDue(next);
         due.Clear();
+    }
+
+    /// <summary>Puts back what the stopped clock kept from running; it keeps its due time and its place.</summary>
+    private void KeepDue(int from)
+    {
+        for (int i = from; i < due.Count; i++)
+        {
+            if (due[i] is Routine routine)
+            {
+                if (routine.Running)
+                {
+                    waiting.Add(routine);
+                }
+            }
+            else
+            {
+                calls.Add((DelayedCall)due[i]);
+            }
+        }
     }
 
     private bool AnyDue(double now)

@@ -102,4 +102,22 @@ public class SchedulerTests
         Frames(2);
         Assert.Equal(["a0@0", "a1@0.2", "call"], log);
     }
+
+    [Fact]
+    public void Work_that_stops_the_clock_keeps_the_rest_of_its_batch_due_in_its_order()
+    {
+        Scheduler.Start(Ticker("a", 0.3, 3), "a");
+        Scheduler.Invoke("stop", () => { log.Add("stop"); clock.Rate = 0; }, 0.2);
+        Scheduler.Invoke("call", () => log.Add("call"), 0.3);
+        Scheduler.Start(Ticker("b", 0.3, 3), "b");
+        log.Clear();
+        clock.Advance(0.5);   // all four are due: the stop falls due first
+        Scheduler.RunDue();
+        Assert.Equal(["stop"], log);
+        Scheduler.RunDue();
+        Assert.Equal(["stop"], log);
+        clock.Rate = 1;
+        Frames(1);
+        Assert.Equal(["stop", "a1@0.6", "call", "b1@0.6"], log);
+    }
 }
