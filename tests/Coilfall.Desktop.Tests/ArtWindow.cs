@@ -5,12 +5,25 @@ using Raylib_cs;
 
 namespace Coilfall.Desktop.Tests;
 
+/// <summary>
+/// The display of the test run, connected once and held to the end: the tests open and close
+/// windows one after the other, and an X server left without a client between two of them would
+/// reset itself each time and refuse the next window for a moment.
+/// </summary>
+internal static class TestDisplay
+{
+    private static readonly Lazy<Display?> Held = new(Display.Connect);
+
+    /// <summary>Only X11 desktops need a display found first, as for the game itself.</summary>
+    public static bool Available => !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || Held.Value is not null;
+}
+
 /// <summary>A test that needs a window, skipped with a clear message where no display exists.</summary>
 public sealed class ArtFactAttribute : FactAttribute
 {
     public ArtFactAttribute()
     {
-        if (!Display.Available())
+        if (!TestDisplay.Available)
         {
             Skip = "no display: run these tests under xvfb-run";
         }
@@ -22,7 +35,7 @@ public sealed class ArtTheoryAttribute : TheoryAttribute
 {
     public ArtTheoryAttribute()
     {
-        if (!Display.Available())
+        if (!TestDisplay.Available)
         {
             Skip = "no display: run these tests under xvfb-run";
         }
