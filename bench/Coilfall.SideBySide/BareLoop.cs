@@ -2,6 +2,7 @@ using System.Numerics;
 using Coilfall.Desktop.Art;
 using Coilfall.Desktop.Feedback;
 using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Play;
 using Coilfall.Desktop.Sound;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
@@ -73,16 +74,17 @@ internal sealed class DrawList
     {
         var host = new HeadlessHost(width, height, new SeededRandom(seed), new MemorySettingsStore());
         var controls = new HostControls(host, () => { });
-        var keys = new KeyMapper(host, controls);
-        var player = new Autoplayer(host);
+        var driver = new FrameDriver(host, Keymap.Defaults(), controls, width, height, new Autoplayer(host));
+        var input = new FrameInput();
         var feedback = new GameFeedback(host, SoundBoard.Silent(new MemorySettingsStore()));
         host.Engine.Notices = feedback;
         host.LoadScreen(ScreenBuilder.GameScreen);
         var list = new DrawList();
         for (int frame = 0; frame < frames; frame++)
         {
-            keys.Update(host.RealTime, player.Next(), HeldKeys.None, false);
-            host.Frame(1.0 / 60);
+            input.Clear(1.0 / 60);
+            driver.AddPlayerKeys(input);
+            driver.Run(input);
             feedback.Update(1.0 / 60);
             list.Add(host.Screen!, View.For(host.Screen, width, height), atlas, feedback);
         }

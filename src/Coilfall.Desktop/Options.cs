@@ -15,7 +15,7 @@ internal sealed class Options
           --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
           --play             open the game at once instead of the menu
           --demo             open the game at once and let the built-in player steer
-          --frames N         quit after N frames
+          --frames N         quit after N frames (each 1/60 s long, so runs repeat exactly)
           --screenshot PATH  save the last frame as a PNG picture
           --export-art PATH  save every picture of the game in one PNG and quit
           --export-icon PATH save the game's icon and quit: a .ico or .icns file with
@@ -24,6 +24,10 @@ internal sealed class Options
           --no-vsync         pace frames by a timer alone, not by the display's refresh
           --max-fps N        draw at most N frames a second (0: as fast as possible, no vsync)
           --stats            at exit, print the frame rate and memory on standard error
+          --record PATH      write the run's input to a replay file
+          --replay PATH      play a replay file again: its seed, size, start and input
+          --headless         play a replay or a demo without a window, as fast as it goes
+          --dump-state       print the game's state when the run ends
           --help             show this help and quit
           --version          show the version and quit
         """;
@@ -43,6 +47,10 @@ internal sealed class Options
     public bool Vsync { get; private set; } = true;
     public int? MaxFps { get; private set; }
     public bool Stats { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    public bool Headless { get; private set; }
+    public bool DumpState { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -103,6 +111,18 @@ internal sealed class Options
                 case "--stats":
                     options.Stats = true;
                     break;
+                case "--record":
+                    options.RecordPath = Value(args, ref i);
+                    break;
+                case "--replay":
+                    options.ReplayPath = Value(args, ref i);
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--dump-state":
+                    options.DumpState = true;
+                    break;
                 case "--help" or "-h":
                     options.Help = true;
                     break;
@@ -113,7 +133,38 @@ internal sealed class Options
                     throw new OptionException($"unknown option '{arg}'");
             }
         }
+        options.Check(args);
         return options;
+    }
+
+    /// <summary>Options that cannot go together; <paramref name="args"/> tells which were given.</summary>
+    private void Check(IReadOnlyList<string> args)
+    {
+        if (ReplayPath is not null)
+        {
+            foreach (string option in (string[])["--seed", "--size", "--play", "--demo", "--fullscreen"])
+            {
+                if (args.Contains(option))
+                {
+                    throw new OptionException($"{option} cannot go with --replay: a replay plays its own seed, size and start");
+                }
+            }
+        }
+        if (Headless)
+        {
+            if (ReplayPath is null && !Demo)
+            {
+                throw new OptionException("--headless plays a replay or a demo: add --replay PATH or --demo");
+            }
+            if (ScreenshotPath is not null)
+            {
+                throw new OptionException("--screenshot needs the window: leave out --headless");
+            }
+            if (Fullscreen)
+            {
+                throw new OptionException("--fullscreen needs the window: leave out --headless");
+            }
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -23,21 +23,4 @@ internal static class GameQueries
         }
         return false;
     }
-
-    /// <summary>The button a player can press now that shows this key.</summary>
-    public static Button? ButtonShowing(Screen? screen, string hint)
-    {
-        if (screen is null)
-        {
-            return null;
-        }
-        foreach (Button button in screen.Buttons)
-        {
-            if (button.CanPress && button.KeyHint == hint)
-            {
-                return button;
-            }
-        }
-        return null;
-    }
 }

@@ -7,14 +7,10 @@ namespace Coilfall.Desktop.Input;
 /// key is a swipe; in piece mode Left, Right and Down drag the piece one cell, as a pointer drag
 /// of one cell would, and repeat while held like a falling-block game; Space drops the piece row
 /// by row. Keys also press the buttons that show them. Holds no game state of its own beyond the
-/// keys' timing.
+/// keys' timing, which follows the frames' own clock, so that a replay repeats exactly.
 /// </summary>
-internal sealed class KeyMapper(HeadlessHost host, IControls controls)
+internal sealed class KeyMapper(HeadlessHost host, IControls controls, Keymap bindings)
 {
-    /// <summary>Seconds a key is held before it repeats, and between repeats.</summary>
-    public const double FirstRepeat = 0.167;
-    public const double RepeatEvery = 0.033;
-
     private static readonly GameKey[] RepeatingKeys = [GameKey.Left, GameKey.Right, GameKey.Down];
 
     // The next repeat time of each repeating key; NaN while it does not repeat.
@@ -42,7 +38,7 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls)
         bool starting = pointerHeld || held.AnyStartingKey;
         foreach (GameKey key in pressed)
         {
-            starting |= key is not (GameKey.Pause or GameKey.MenuOrMute or GameKey.None);
+            starting |= HeldKeys.Starts(key);
             Pressed(game, key, now);
         }
         controls.SetAnyKeyHeld(starting);
@@ -54,38 +50,23 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls)
         }
     }
 
-    /// <summary>Forgets every held key, as when the window loses focus.</summary>
-    public void ReleaseAll()
-    {
-        Array.Fill(nextRepeat, double.NaN);
-        dropping = false;
-        controls.SetAnyKeyHeld(false);
-    }
-
     private void Pressed(Main? game, GameKey key, double now)
     {
         switch (key)
         {
             case GameKey.Pause:
+                // A pause lets go of the piece at once, also when the window pauses on losing focus.
                 controls.PressEscape();
+                dropping = false;
                 break;
-            case GameKey.Confirm:
-                PressButtonShowing("Enter");
+            case GameKey.Confirm or GameKey.Restart or GameKey.Quit or GameKey.Menu:
+                PressButtonFor(key);
                 break;
-            case GameKey.Restart:
-                PressButtonShowing("R");
-                break;
-            case GameKey.Quit:
-                PressButtonShowing("Q");
-                break;
-            case GameKey.MenuOrMute:
-                if (!PressButtonShowing("M"))
-                {
-                    controls.ToggleMute();
-                }
+            case GameKey.Mute:
+                controls.ToggleMute();
                 break;
             case GameKey.Drop:
-                if (!PressButtonShowing("Enter") && game is not null && PieceMoves(game))
+                if (!PressButtonFor(GameKey.Confirm) && game is not null && PieceMoves(game))
                 {
                     dropping = true;
                 }
@@ -109,7 +90,7 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls)
         if (slot >= 0 && PieceMoves(game))
         {
             Step(game, key);
-            nextRepeat[slot] = now + FirstRepeat;
+            nextRepeat[slot] = now + (bindings.RepeatDelay / 1000.0);
         }
     }
 
@@ -129,7 +110,7 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls)
             else if (now >= nextRepeat[slot])
             {
                 Step(game, key);
-                nextRepeat[slot] = Math.Max(nextRepeat[slot] + RepeatEvery, now);
+                nextRepeat[slot] = Math.Max(nextRepeat[slot] + (bindings.RepeatRate / 1000.0), now);
             }
         }
     }
@@ -191,9 +172,9 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls)
     /// <summary>A piece is on the board and the game runs: only then do piece keys act (a drag down without a piece would still score).</summary>
     private static bool PieceMoves(Main game) => game.eatApple && GameQueries.Running(game) && GameQueries.PieceOnBoard(game);
 
-    private bool PressButtonShowing(string hint)
+    private bool PressButtonFor(GameKey action)
     {
-        Button? button = GameQueries.ButtonShowing(host.Screen, hint);
+        Button? button = ButtonKeys.ButtonFor(host.Screen, action);
         if (button is null)
         {
             return false;

@@ -77,6 +77,9 @@ internal sealed class PointerMapper(HeadlessHost host, IControls controls)
         Pressing = null;
     }
 
+    /// <summary>Keeps the press but lets go of the button under it: its release presses nothing.</summary>
+    public void ForgetClick() => Pressing = null;
+
     /// <summary>The nearest pressable button whose rectangle holds the point.</summary>
     public static Button? ButtonAt(Screen? screen, Vector2 world)
     {

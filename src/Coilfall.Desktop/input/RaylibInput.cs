@@ -1,20 +1,18 @@
+using System.Numerics;
+using Coilfall.Desktop.Play;
 using Raylib_cs;
 
 namespace Coilfall.Desktop.Input;
 
 /// <summary>
-/// Reads the keyboard and the first gamepad once per frame: the keys pressed since the last
-/// frame (from the key queue, which keeps even very short taps), the game keys held now, and the
-/// window's own keys (F11 and Alt+Enter for full screen). Nothing is allocated per frame.
+/// Reads the keyboard, the mouse and the first gamepad once per frame into the frame's raw input:
+/// the keys pressed since the last frame (from the key queue, which keeps even very short taps),
+/// the keys held now, the pointer and the left button. A gamepad button is written as the first
+/// key of its action. Nothing is allocated per frame.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput(Keymap bindings)
 {
-    private readonly GameKey[] pressed = new GameKey[64];
-    private readonly KeyboardKey[] down = new KeyboardKey[32];
-    private int pressedCount;
-    private int downCount;
-
-    private static readonly (GamepadButton Button, GameKey Key)[] Pad =
+    private static readonly (GamepadButton Button, GameKey Action)[] Pad =
     [
         (GamepadButton.LeftFaceLeft, GameKey.Left),
         (GamepadButton.LeftFaceRight, GameKey.Right),
@@ -24,104 +22,93 @@ internal sealed class RaylibInput
         (GamepadButton.RightFaceRight, GameKey.Pause),
         (GamepadButton.MiddleRight, GameKey.Pause),
         (GamepadButton.RightFaceLeft, GameKey.Restart),
-        (GamepadButton.RightFaceUp, GameKey.MenuOrMute),
+        (GamepadButton.RightFaceUp, GameKey.Mute),
+        (GamepadButton.MiddleLeft, GameKey.Menu),
     ];
 
-    public ReadOnlySpan<GameKey> Pressed => pressed.AsSpan(0, pressedCount);
+    // Keys seen going down and not yet seen up; the key queue tells only of presses.
+    private readonly KeyboardKey[] down = new KeyboardKey[32];
+    private int downCount;
 
-    public HeldKeys Held { get; private set; }
-
-    /// <summary>F11 or Alt+Enter was pressed in this frame.</summary>
-    public bool FullscreenToggled { get; private set; }
-
-    /// <summary>Reads this frame's keys; <paramref name="extra"/> are keys of the built-in player.</summary>
-    public void Read(bool focused, ReadOnlySpan<GameKey> extra)
+    /// <summary>
+    /// Reads this frame into <paramref name="frame"/>: its pointer in window pixels, as the window
+    /// is now. An unfocused window reads nothing held or pressed: those keys go to another window.
+    /// </summary>
+    public void Read(FrameInput frame, bool focused)
     {
-        pressedCount = 0;
-        FullscreenToggled = false;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (!focused)
             {
                 continue;
             }
-            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
-            {
-                FullscreenToggled = true;
-                continue;
-            }
-            Add(Map(key));
+            Add(frame.Pressed, key);
             if (downCount < down.Length && Array.IndexOf(down, key, 0, downCount) < 0)
             {
                 down[downCount++] = key;
             }
         }
 
-        HeldKeys held = HeldKeys.None;
         int kept = 0;
         for (int i = 0; i < downCount; i++)
         {
             if (focused && Raylib.IsKeyDown(down[i]))
             {
                 down[kept++] = down[i];
-                held = held.With(Map(down[i]));
+                AddHeld(frame.Held, down[i]);
             }
         }
         downCount = kept;
+        // Alt may have gone down before the window had the focus: Alt+Enter must still see it.
+        if (focused && Raylib.IsKeyDown(KeyboardKey.LeftAlt))
+        {
+            AddHeld(frame.Held, KeyboardKey.LeftAlt);
+        }
+        if (focused && Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            AddHeld(frame.Held, KeyboardKey.RightAlt);
+        }
 
         if (focused && Raylib.IsGamepadAvailable(0))
         {
-            foreach ((GamepadButton button, GameKey key) in Pad)
+            foreach ((GamepadButton button, GameKey action) in Pad)
             {
+                KeyboardKey key = bindings.FirstKey(action);
+                if (key == KeyboardKey.Null)
+                {
+                    continue;
+                }
                 if (Raylib.IsGamepadButtonPressed(0, button))
                 {
-                    Add(key);
+                    Add(frame.Pressed, key);
                 }
                 if (Raylib.IsGamepadButtonDown(0, button))
                 {
-                    held = held.With(key);
+                    AddHeld(frame.Held, key);
                 }
             }
         }
-        foreach (GameKey key in extra)
-        {
-            Add(key);
-        }
-        Held = held;
+
+        Vector2 mouse = Raylib.GetMousePosition();
+        frame.PointerX = (int)MathF.Round(mouse.X);
+        frame.PointerY = (int)MathF.Round(mouse.Y);
+        frame.LeftButton = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
     }
 
-    /// <summary>Forgets the keys held, as when the window loses focus.</summary>
-    public void ReleaseAll()
+    // Within the lists' first capacity, so that a frame never allocates.
+    private static void Add(List<KeyboardKey> keys, KeyboardKey key)
     {
-        downCount = 0;
-        Held = HeldKeys.None;
-    }
-
-    private void Add(GameKey key)
-    {
-        if (key != GameKey.None && pressedCount < pressed.Length)
+        if (keys.Count < keys.Capacity)
         {
-            pressed[pressedCount++] = key;
+            keys.Add(key);
         }
     }
 
-    /// <summary>What a key means; modifier keys mean nothing by themselves.</summary>
-    internal static GameKey Map(KeyboardKey key) => key switch
+    private static void AddHeld(List<KeyboardKey> keys, KeyboardKey key)
     {
-        KeyboardKey.Left or KeyboardKey.A => GameKey.Left,
-        KeyboardKey.Right or KeyboardKey.D => GameKey.Right,
-        KeyboardKey.Up or KeyboardKey.W => GameKey.Up,
-        KeyboardKey.Down or KeyboardKey.S => GameKey.Down,
-        KeyboardKey.Space => GameKey.Drop,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => GameKey.Confirm,
-        KeyboardKey.Escape or KeyboardKey.P => GameKey.Pause,
-        KeyboardKey.R => GameKey.Restart,
-        KeyboardKey.M => GameKey.MenuOrMute,
-        KeyboardKey.Q => GameKey.Quit,
-        KeyboardKey.LeftShift or KeyboardKey.RightShift or KeyboardKey.LeftControl or KeyboardKey.RightControl
-            or KeyboardKey.LeftAlt or KeyboardKey.RightAlt or KeyboardKey.LeftSuper or KeyboardKey.RightSuper
-            or KeyboardKey.F11 => GameKey.None,
-        _ => GameKey.Other,
-    };
+        if (!keys.Contains(key))
+        {
+            Add(keys, key);
+        }
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Coilfall.Desktop.Art;
 using Coilfall.Desktop.Feedback;
 using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Play;
 using Coilfall.Desktop.Sound;
 using Coilfall.Platform;
 using Coilfall.Scenes;
@@ -11,9 +12,10 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Window;
 
 /// <summary>
-/// The game in a real window: the headless host driven by the real clock, the scene painted after
-/// every frame, the mouse, the keys and a gamepad turned into the game's input. The window keeps
-/// no game state of its own.
+/// The game in a real window: each frame's input read from the devices (or a replay), run by the
+/// frame driver, then the scene painted. Under --frames every frame has the fixed length, in a
+/// replay its recorded one, so the same command paints the same pictures. The window keeps no
+/// game state of its own.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -23,20 +25,16 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The window's icon, in pixels: desktops shrink it for the title bar and the task bar.</summary>
     private const int WindowIconSize = 128;
 
-    /// <summary>Pointer scale on the menu, which has no board of its own.</summary>
-    private const int MenuCellPixels = 72;
+    /// <summary>The shortest: a frame's length is kept to the microsecond, and a replay file wants more than 0.</summary>
+    public const double ShortestFrame = 0.0001;
 
-    private readonly Options options;
-    private readonly HeadlessHost host;
+    private readonly Session session;
     private readonly SoundBoard sound;
     private readonly Atlas atlas;
     private readonly Font font;
     private readonly Renderer renderer;
-    private readonly RaylibInput input = new();
-    private readonly KeyMapper keys;
-    private readonly PointerMapper pointer;
-    private readonly Autoplayer? autoplayer;
-    private readonly Leaving leaving;
+    private readonly RaylibInput input;
+    private readonly GameRun run;
     private readonly CameraPush push = new();
     private readonly GameFeedback feedback;
     private readonly FeedbackPainter feedbackPainter;
@@ -45,36 +43,34 @@ internal sealed class GameWindow : IDisposable
     private bool focused = true;
     private bool inputFailed;
 
-    private GameWindow(Options options, Func<WindowFrame, bool>? watch)
+    private GameWindow(Session session, ReplayRecorder? recorder, Func<WindowFrame, bool>? watch)
     {
-        this.options = options;
+        this.session = session;
         this.watch = watch;
-        var settings = new FileSettingsStore(options.SettingsPath);
-        IRandomSource random = options.Seed is int seed ? new SeededRandom(seed) : new SeededRandom();
-        host = new HeadlessHost(options.Width, options.Height, random, settings);
-        sound = SoundBoard.Open(settings);
-        host.Engine.Sound = sound;
-        atlas = Atlas.Build(host.Pictures);
+        sound = SoundBoard.Open(session.Settings);
+        // The size the window has at the start (full screen included) is the frame of every
+        // pointer position; a replay's is the recorded one, whatever the window manager made of it.
+        bool replay = session.Replay is not null;
+        run = new GameRun(session, replay ? session.Width : Raylib.GetScreenWidth(), replay ? session.Height : Raylib.GetScreenHeight(), sound, recorder);
+        atlas = Atlas.Build(run.Host.Pictures);
         font = Fonts.LoadSans();
         renderer = new Renderer(atlas, font);
-        feedback = new GameFeedback(host, sound);
-        host.Engine.Notices = feedback;
+        feedback = new GameFeedback(run.Host, sound);
+        run.Host.Engine.Notices = feedback;
         feedbackPainter = new FeedbackPainter(feedback, font);
-        var controls = new HostControls(host, sound.ToggleMute);
-        keys = new KeyMapper(host, controls);
-        pointer = new PointerMapper(host, controls);
-        leaving = new Leaving(host, controls);
-        autoplayer = options.Demo ? new Autoplayer(host) : null;
-        stats = options.Stats ? new FrameStats((int)Math.Min(options.Frames ?? 1 << 16, 1 << 24)) : null;
+        input = new RaylibInput(session.Keymap);
+        stats = session.Options.Stats ? new FrameStats((int)Math.Min(session.Options.Frames ?? 1 << 16, 1 << 24)) : null;
     }
 
     /// <summary>
-    /// Plays until the window closes, the menu's Quit, or the frame count; the process's exit
-    /// code. <paramref name="watch"/> sees every frame just before it is painted, and may make it
-    /// the last one by answering true (for tests).
+    /// Plays until the window closes, the menu's Quit, the frame count or the replay's end; the
+    /// process's exit code. The state dump goes to <paramref name="dump"/> at the end.
+    /// <paramref name="watch"/> sees every frame just before it is painted, and may make it the
+    /// last one by answering true (for tests).
     /// </summary>
-    public static int Run(Options options, Func<WindowFrame, bool>? watch = null)
+    public static int Run(Session session, ReplayRecorder? recorder = null, TextWriter? dump = null, Func<WindowFrame, bool>? watch = null)
     {
+        Options options = session.Options;
         using (IDisposable? display = WindowCheck.Hold())
         {
             if (display is null)
@@ -85,7 +81,7 @@ internal sealed class GameWindow : IDisposable
             bool exporting = options.ExportArtPath is not null || options.ExportIconPath is not null;
             var pacing = new FramePacing(options.Vsync, options.MaxFps);
             ConfigFlags flags = exporting ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-            Open(options.Width, options.Height, pacing.Vsync ? flags | ConfigFlags.VSyncHint : flags);
+            Open(session.Width, session.Height, pacing.Vsync ? flags | ConfigFlags.VSyncHint : flags);
             Raylib.SetTargetFPS(pacing.Cap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         }
         try
@@ -98,8 +94,14 @@ internal sealed class GameWindow : IDisposable
             {
                 return ExportIcon(iconPath, options.IconSize);
             }
-            using var window = new GameWindow(options, watch);
-            return window.Play();
+            if (options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            using var window = new GameWindow(session, recorder, watch);
+            int exit = window.Play();
+            dump?.Write(window.run.Dump());
+            return exit;
         }
         finally
         {
@@ -109,8 +111,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        // What changed outside a save point (the mute switch on the menu) is kept as the game ends.
-        host.Engine.Settings.Save();
+        run.Dispose();
         sound.Dispose();
         renderer.Dispose();
         atlas.Dispose();
@@ -158,42 +159,41 @@ internal sealed class GameWindow : IDisposable
 
     private int Play()
     {
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-        // The game picks its board from the window's shape when it starts.
-        host.Engine.ScreenWidth = Raylib.GetScreenWidth();
-        host.Engine.ScreenHeight = Raylib.GetScreenHeight();
-        host.LoadScreen(options.StartInGame ? ScreenBuilder.GameScreen : ScreenBuilder.MenuScreen);
-        long frame = 0;
+        using var close = new CloseSignal();
+        HeadlessHost host = run.Host;
         bool closing = false;
         while (true)
         {
             long began = Stopwatch.GetTimestamp();
-            frame++;
-            if (!closing && Raylib.WindowShouldClose())
+            if (!closing && (Raylib.WindowShouldClose() || close.Requested))
             {
                 closing = true;
-                KeepScoreBeforeClosing();
             }
-            double dt = Math.Min(Raylib.GetFrameTime(), LongestFrame);
-            host.Engine.ScreenWidth = Raylib.GetScreenWidth();
-            host.Engine.ScreenHeight = Raylib.GetScreenHeight();
-            if (!closing)
+            if (!NextInput(closing))
             {
-                ReadInput();
+                return 0;   // a replay closed early: its picture is the one already painted
             }
-            host.Frame(dt);
-            push.Update(host.Game?.Camera, dt);
-            feedback.Update(dt);
+            if (!run.Replaying && !run.Recording)
+            {
+                // A new game takes its board's shape from the window. A recording and its replay
+                // keep the first size, so that a game started after a resize replays the same.
+                host.Engine.ScreenWidth = Raylib.GetScreenWidth();
+                host.Engine.ScreenHeight = Raylib.GetScreenHeight();
+            }
+            run.Step();
+            if (run.Driver.FullscreenToggled && !run.Replaying)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            push.Update(host.Game?.Camera, run.Input.Length);
+            feedback.Update(run.Input.Length);
 
             View view = CurrentView();
-            bool last = closing || host.QuitRequested || frame == options.Frames;
-            last |= watch?.Invoke(new WindowFrame(frame, host, view, push.Dip, atlas)) ?? false;
+            bool last = closing || run.Finished;
+            last |= watch?.Invoke(new WindowFrame(run.Driver.Frames, host, view, push.Dip, atlas)) ?? false;
             Raylib.BeginDrawing();
-            renderer.Draw(host.Screen, view, push.Dip, pointer.Hovered, pointer.Pressing, feedbackPainter);
-            int result = last && options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
+            renderer.Draw(host.Screen, view, push.Dip, run.Driver.Pointer.Hovered, run.Driver.Pointer.Pressing, feedbackPainter);
+            int result = last && session.Options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
             bool inFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             Thread.Sleep(FramePacing.Rest(inFront, Stopwatch.GetElapsedTime(began)));
@@ -210,38 +210,32 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Closing during a game keeps the best score exactly as a pause does: the pause panel is
-    /// shown for the one last frame.
+    /// The frame's input: the replay's next frame, or the devices'. Closing during a game keeps
+    /// the best score exactly as a pause does: the last frame presses the pause key.
     /// </summary>
-    private void KeepScoreBeforeClosing() => leaving.PauseIfRunning();
-
-    private View CurrentView() => View.For(host.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    private void ReadInput()
+    private bool NextInput(bool closing)
     {
+        if (run.Replaying)
+        {
+            return !closing && run.NextReplayFrame();
+        }
+        double length = session.FixedFrames ? Session.FixedFrame : Math.Clamp(Math.Round(Raylib.GetFrameTime(), 6), ShortestFrame, LongestFrame);
+        FrameInput frame = run.BeginLiveFrame(length);
+        if (closing)
+        {
+            run.Driver.PauseIfRunning(frame);
+            return true;
+        }
         try
         {
+            bool wasFocused = focused;
             focused = Raylib.IsWindowFocused();
-            if (leaving.FocusLost(focused))
+            input.Read(frame, focused);
+            if (wasFocused && !focused)
             {
-                // Keys held when the focus went are let go: their releases go to another window.
-                input.ReleaseAll();
-                keys.ReleaseAll();
-                pointer.Cancel();
+                run.Driver.PauseIfRunning(frame);   // the game pauses when its window loses the focus
             }
-            input.Read(focused, autoplayer is null ? [] : autoplayer.Next());
-            if (input.FullscreenToggled)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-            View view = CurrentView();
-            Vector2 mouse = Raylib.GetMousePosition();
-            int cellPixels = host.Game?.one_block_move ?? MenuCellPixels;
-            bool mouseDown = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
-            pointer.Update(mouseDown, view.ToGamePixels(mouse, cellPixels), view.ToWorld(mouse));
-            // A press on a button presses the button; it is not the touch that starts the snake.
-            bool anyMouse = (mouseDown && pointer.Pressing is null) || (focused && (Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle)));
-            keys.Update(Raylib.GetTime(), input.Pressed, input.Held, anyMouse);
+            InRunFrame(frame);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -251,8 +245,31 @@ internal sealed class GameWindow : IDisposable
                 inputFailed = true;
                 Console.Error.WriteLine($"coilfall: input ignored: {e.Message}");
             }
+            frame.Clear(length);
         }
+        return true;
     }
+
+    /// <summary>
+    /// Moves the pointer from the window as it is now into the frame of the run's first size,
+    /// through the world: after a resize it points at the same cell, and a replay at that size
+    /// sees it there too.
+    /// </summary>
+    private void InRunFrame(FrameInput frame)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (width == run.Width && height == run.Height)
+        {
+            return;
+        }
+        Vector2 world = CurrentView().ToWorld(new Vector2(frame.PointerX, frame.PointerY));
+        Vector2 there = View.For(run.Host.Screen, run.Width, run.Height).ToWindow(world.X, world.Y);
+        frame.PointerX = (int)MathF.Round(there.X);
+        frame.PointerY = (int)MathF.Round(there.Y);
+    }
+
+    private View CurrentView() => View.For(run.Host.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private static int SaveScreenshot(string path)
     {

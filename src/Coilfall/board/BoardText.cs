@@ -41,6 +41,9 @@ public static class BoardText
         return board;
     }
 
+    /// <summary>The letter of a cell code; '?' for a code no cell holds.</summary>
+    public static char Symbol(int code) => code is >= 0 and < 14 and not 7 ? Codes[code] : '?';
+
     /// <summary>The whole board as text, 20 lines, for assertions that show what went wrong.</summary>
     public static string Format(int[,] board)
     {
@@ -49,8 +52,7 @@ public static class BoardText
         {
             for (int c = 0; c < board.GetLength(1); c++)
             {
-                int code = board[r, c];
-                text.Append(code is >= 0 and < 14 and not 7 ? Codes[code] : '?');
+                text.Append(Symbol(board[r, c]));
             }
             text.Append('\n');
         }

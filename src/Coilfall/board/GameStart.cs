@@ -15,8 +15,7 @@ public sealed partial class Main
         }
         Engine.Settings.Save();
 
-        double ratio = (double)Engine.ScreenHeight / Engine.ScreenWidth;
-        bool tall = ratio > 2.0;
+        bool tall = TallLayout(Engine.ScreenWidth, Engine.ScreenHeight);
         right_border = tall ? 9 : 10;
         left_border = tall ? 1 : 0;
         _field = new int[ROWS, right_border];
@@ -35,6 +34,9 @@ public sealed partial class Main
         Fill();
         AddSnake();
     }
+
+    /// <summary>A screen more than twice as tall as it is wide gets the tall board of 8 columns.</summary>
+    public static bool TallLayout(int screenWidth, int screenHeight) => (double)screenHeight / screenWidth > 2.0;
 
     /// <summary>Creates a tile for every playable cell, in the board's plane at depth 90.</summary>
     public void Fill()

@@ -7,7 +7,7 @@ public class KeyMapperTests
 {
     private readonly RecordingControls controls = new();
 
-    private KeyMapper Mapper(HeadlessHost host) => new(host, controls);
+    private KeyMapper Mapper(HeadlessHost host, Keymap? bindings = null) => new(host, controls, bindings ?? Keymap.Defaults());
 
     /// <summary>The pointer's cell as the rules' drag handler reckons it.</summary>
     private static (int X, int Y) CellOf(Call call, int cell) => ((int)call.X / cell, (int)call.Y / cell);
@@ -49,7 +49,7 @@ public class KeyMapperTests
     {
         HeadlessHost host = Hosts.Game();
         Main game = host.Game!;
-        var keys = new KeyMapper(host, new HostControls(host, () => { }));
+        var keys = new KeyMapper(host, new HostControls(host, () => { }), Keymap.Defaults());
         (int row, int column) = (2, Column(game, CELL_HEAD));
         keys.Update(0, [GameKey.Left], HeldKeys.None.With(GameKey.Left), false);
         host.Frame();
@@ -105,16 +105,21 @@ public class KeyMapperTests
         Assert.Equal([5, 6], controls.Calls.Select(c => CellOf(c, 72).X));
     }
 
-    [Fact]
-    public void A_held_key_repeats_after_the_first_delay_then_steadily_until_it_is_let_go()
+    [Theory]
+    [InlineData(Keymap.DefaultRepeatDelay, Keymap.DefaultRepeatRate, new[] { 0.17, 0.2, 0.24, 0.27 })]
+    [InlineData(125, 50, new[] { 0.13, 0.18, 0.23, 0.28 })]
+    public void A_held_key_repeats_after_the_first_delay_then_steadily_until_it_is_let_go(int delay, int rate, double[] expected)
     {
         HeadlessHost host = WithPiece();
-        KeyMapper keys = Mapper(host);
+        Keymap bindings = Keymap.Defaults();
+        (bindings.RepeatDelay, bindings.RepeatRate) = (delay, rate);
+        KeyMapper keys = Mapper(host, bindings);
         HeldKeys left = HeldKeys.None.With(GameKey.Left);
         keys.Update(0, [GameKey.Left], left, false);
         var stepsAt = new List<double>();
-        for (double t = 0.01; t < 0.3; t += 0.01)
+        for (int frame = 1; frame < 30; frame++)
         {
+            double t = frame / 100.0;
             int before = controls.Calls.Count;
             keys.Update(t, [], left, false);
             if (controls.Calls.Count > before)
@@ -122,7 +127,7 @@ public class KeyMapperTests
                 stepsAt.Add(Math.Round(t, 2));
             }
         }
-        Assert.Equal([0.17, 0.2, 0.24, 0.27], stepsAt);
+        Assert.Equal(expected, stepsAt);
 
         controls.Calls.Clear();
         keys.Update(0.31, [], HeldKeys.None, false);
@@ -195,7 +200,7 @@ public class KeyMapperTests
     [InlineData(GameKey.Pause, false, "escape", null)]
     [InlineData(GameKey.Pause, true, "escape", null)]
     [InlineData(GameKey.Restart, true, "press", "AnewButton")]
-    [InlineData(GameKey.MenuOrMute, true, "press", "BakeToMenu")]
+    [InlineData(GameKey.Menu, true, "press", "BakeToMenu")]
     [InlineData(GameKey.Confirm, true, "press", "continueButton")]
     [InlineData(GameKey.Drop, true, "press", "continueButton")]
     public void On_the_game_screen_keys_pause_and_press_the_pause_panels_buttons(GameKey key, bool paused, string kind, string? button)
@@ -218,13 +223,26 @@ public class KeyMapperTests
         Assert.Empty(controls.Calls);
     }
 
-    [Fact]
-    public void M_mutes_while_the_game_runs_and_on_the_menu()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_mute_key_mutes_everywhere_and_presses_no_button(bool paused)
     {
-        Mapper(Started()).Update(0, [GameKey.MenuOrMute], HeldKeys.None, false);
-        Mapper(Hosts.Menu()).Update(0, [GameKey.MenuOrMute], HeldKeys.None, false);
+        HeadlessHost game = Started();
+        game.Game!.PausePanel.Shown = paused;   // the panel shows Menu: the mute key still only mutes
+        Mapper(game).Update(0, [GameKey.Mute], HeldKeys.None, false);
+        Mapper(Hosts.Menu()).Update(0, [GameKey.Mute], HeldKeys.None, false);
         Assert.Equal(2, controls.MuteToggles);
         Assert.Empty(controls.Calls);
+    }
+
+    [Fact]
+    public void The_menu_key_does_nothing_while_the_game_runs_or_on_the_menu()
+    {
+        Mapper(Started()).Update(0, [GameKey.Menu], HeldKeys.None, false);
+        Mapper(Hosts.Menu()).Update(0, [GameKey.Menu], HeldKeys.None, false);
+        Assert.Empty(controls.Calls);
+        Assert.Equal(0, controls.MuteToggles);
     }
 
     [Fact]
@@ -251,8 +269,10 @@ public class KeyMapperTests
     [InlineData(GameKey.Drop, true)]
     [InlineData(GameKey.Confirm, true)]
     [InlineData(GameKey.Pause, false)]
-    [InlineData(GameKey.MenuOrMute, false)]
-    public void Any_key_but_pause_and_mute_counts_as_held_for_the_start(GameKey key, bool starts)
+    [InlineData(GameKey.Mute, false)]
+    [InlineData(GameKey.Menu, false)]
+    [InlineData(GameKey.Fullscreen, false)]
+    public void Any_key_but_pause_mute_menu_and_full_screen_counts_as_held_for_the_start(GameKey key, bool starts)
     {
         HeadlessHost host = Hosts.Game();
         KeyMapper keys = Mapper(host);
@@ -267,16 +287,16 @@ public class KeyMapperTests
     }
 
     [Fact]
-    public void Letting_go_of_everything_stops_repeats_drops_and_the_held_state()
+    public void The_pause_key_lets_go_of_a_drop_at_once_as_when_the_window_loses_focus()
     {
         HeadlessHost host = WithPiece();
         KeyMapper keys = Mapper(host);
-        HeldKeys held = HeldKeys.None.With(GameKey.Left);
-        keys.Update(0, [GameKey.Left, GameKey.Drop], held, false);
-        keys.ReleaseAll();
-        Assert.False(controls.AnyKeyHeld);
+        keys.Update(0, [GameKey.Drop], HeldKeys.None, false);
         controls.Calls.Clear();
-        keys.Update(0.5, [], HeldKeys.None, false);
+        keys.Update(0.016, [GameKey.Pause], HeldKeys.None, false);   // the game pauses only in the next frame
+        Assert.Equal("escape", Assert.Single(controls.Calls).Kind);
+        controls.Calls.Clear();
+        keys.Update(0.033, [], HeldKeys.None, false);
         Assert.Empty(controls.Calls);
     }
 }

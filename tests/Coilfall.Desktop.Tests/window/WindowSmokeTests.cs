@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coilfall.Desktop.Play;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Raylib_cs;
@@ -10,7 +11,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!WindowCheck.CanOpen())
+        if (!TestDisplay.Available)
         {
             Skip = "no display: run the tests under xvfb-run to open the game's window";
         }
@@ -52,7 +53,7 @@ public class WindowSmokeTests : IDisposable
         long allocatedAt = 0;
         long lastFrame = 0;
 
-        int exit = GameWindow.Run(options, frame =>
+        int exit = GameWindow.Run(Session.Create(options, null), watch: frame =>
         {
             HeadlessHost host = frame.Host;
             Main game = host.Game!;

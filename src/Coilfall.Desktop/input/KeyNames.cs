@@ -1,0 +1,80 @@
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Input;
+
+/// <summary>
+/// Keys by name: the window library's own key names in upper case with words split by '_'
+/// (LEFT, LEFT_SHIFT, KP_ENTER, F11), as replay files write them, and short labels for the key
+/// caps on buttons.
+/// </summary>
+internal static class KeyNames
+{
+    private static readonly Dictionary<KeyboardKey, string> Names = [];
+    private static readonly Dictionary<string, KeyboardKey> Keys = new(StringComparer.Ordinal);
+
+    static KeyNames()
+    {
+        foreach (KeyboardKey key in Enum.GetValues<KeyboardKey>())
+        {
+            if (key == KeyboardKey.Null)
+            {
+                continue;
+            }
+            string name = FileName(key.ToString());
+            Names[key] = name;
+            Keys[name] = key;
+        }
+    }
+
+    /// <summary>The key's name in a replay file, such as LEFT_SHIFT.</summary>
+    public static string Name(KeyboardKey key) => Names.TryGetValue(key, out string? name) ? name : ((int)key).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static bool TryParse(ReadOnlySpan<char> name, out KeyboardKey key)
+        => Keys.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out key);
+
+    /// <summary>What a key cap on a button says.</summary>
+    public static string Label(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => "Esc",
+        KeyboardKey.Enter or KeyboardKey.KpEnter => "Enter",
+        KeyboardKey.Backspace => "Backspace",
+        KeyboardKey.Space => "Space",
+        KeyboardKey.Tab => "Tab",
+        KeyboardKey.Delete => "Del",
+        KeyboardKey.Insert => "Ins",
+        KeyboardKey.PageUp => "PgUp",
+        KeyboardKey.PageDown => "PgDn",
+        KeyboardKey.Home => "Home",
+        KeyboardKey.End => "End",
+        KeyboardKey.Left => "Left",
+        KeyboardKey.Right => "Right",
+        KeyboardKey.Up => "Up",
+        KeyboardKey.Down => "Down",
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)key).ToString(),
+        >= KeyboardKey.A and <= KeyboardKey.Z => ((char)key).ToString(),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => Name(key),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => "Num " + (char)('0' + (key - KeyboardKey.Kp0)),
+        _ => Name(key).Replace('_', ' '),
+    };
+
+    /// <summary>LeftShift → LEFT_SHIFT, Kp0 → KP_0, F11 → F11; the keyboard's own menu key is KB_MENU.</summary>
+    private static string FileName(string enumName)
+    {
+        if (enumName == nameof(KeyboardKey.KeyboardMenu))
+        {
+            return "KB_MENU";
+        }
+        var name = new System.Text.StringBuilder();
+        for (int i = 0; i < enumName.Length; i++)
+        {
+            char c = enumName[i];
+            bool wordStart = i > 0 && (char.IsUpper(c) || (char.IsDigit(c) && enumName.StartsWith("Kp", StringComparison.Ordinal) && i == 2));
+            if (wordStart)
+            {
+                name.Append('_');
+            }
+            name.Append(char.ToUpperInvariant(c));
+        }
+        return name.ToString();
+    }
+}

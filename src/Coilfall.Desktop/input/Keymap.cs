@@ -1,0 +1,114 @@
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Input;
+
+/// <summary>
+/// The controls as plain data: the keyboard keys of every action, and the key repeat. A key means
+/// one action at most. A gamepad button stands for an action; where a key has to be named for it
+/// (a recording), it is the action's first key.
+/// </summary>
+internal sealed class Keymap
+{
+    /// <summary>Milliseconds a key is held before it repeats, and between repeats, unless changed.</summary>
+    public const int DefaultRepeatDelay = 167;
+    public const int DefaultRepeatRate = 33;
+
+    /// <summary>Every action, in the order recordings write them.</summary>
+    public static readonly GameKey[] Actions =
+    [
+        GameKey.Left, GameKey.Right, GameKey.Up, GameKey.Down, GameKey.Drop, GameKey.Confirm,
+        GameKey.Pause, GameKey.Restart, GameKey.Menu, GameKey.Mute, GameKey.Quit, GameKey.Fullscreen,
+    ];
+
+    private readonly KeyboardKey[][] keys = new KeyboardKey[(int)GameKey.Other][];
+
+    private Keymap()
+    {
+        Array.Fill(keys, []);
+    }
+
+    /// <summary>Milliseconds before a held key repeats.</summary>
+    public int RepeatDelay { get; set; } = DefaultRepeatDelay;
+
+    /// <summary>Milliseconds between the repeats of a held key.</summary>
+    public int RepeatRate { get; set; } = DefaultRepeatRate;
+
+    public static Keymap Defaults()
+    {
+        var b = new Keymap();
+        b.Bind(GameKey.Left, KeyboardKey.Left, KeyboardKey.A);
+        b.Bind(GameKey.Right, KeyboardKey.Right, KeyboardKey.D);
+        b.Bind(GameKey.Up, KeyboardKey.Up, KeyboardKey.W);
+        b.Bind(GameKey.Down, KeyboardKey.Down, KeyboardKey.S);
+        b.Bind(GameKey.Drop, KeyboardKey.Space);
+        b.Bind(GameKey.Confirm, KeyboardKey.Enter, KeyboardKey.KpEnter);
+        b.Bind(GameKey.Pause, KeyboardKey.Escape, KeyboardKey.P);
+        b.Bind(GameKey.Restart, KeyboardKey.R);
+        b.Bind(GameKey.Menu, KeyboardKey.Backspace);
+        b.Bind(GameKey.Mute, KeyboardKey.M);
+        b.Bind(GameKey.Quit, KeyboardKey.Q);
+        b.Bind(GameKey.Fullscreen, KeyboardKey.F11);
+        return b;
+    }
+
+    /// <summary>The name of an action in files and in the README: left, right, ..., fullscreen.</summary>
+    public static string NameOf(GameKey action) => action.ToString().ToLowerInvariant();
+
+    public static bool TryParseAction(string name, out GameKey action)
+    {
+        foreach (GameKey a in Actions)
+        {
+            if (NameOf(a) == name)
+            {
+                action = a;
+                return true;
+            }
+        }
+        action = GameKey.None;
+        return false;
+    }
+
+    public IReadOnlyList<KeyboardKey> KeysOf(GameKey action) => keys[(int)action];
+
+    /// <summary>The key that stands for the action where one must be named; Null when it has none.</summary>
+    public KeyboardKey FirstKey(GameKey action) => keys[(int)action] is [var first, ..] ? first : KeyboardKey.Null;
+
+    /// <summary>Gives the action these keys, in place of the ones it had.</summary>
+    public void Bind(GameKey action, params KeyboardKey[] actionKeys)
+    {
+        if (Array.IndexOf(Actions, action) < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(action), action, "not an action keys can be bound to");
+        }
+        keys[(int)action] = [.. actionKeys];
+    }
+
+    /// <summary>The first action, other than this one, that also has the key; None when there is none.</summary>
+    public GameKey OtherActionWith(KeyboardKey key, GameKey action)
+    {
+        foreach (GameKey a in Actions)
+        {
+            if (a != action && Array.IndexOf(keys[(int)a], key) >= 0)
+            {
+                return a;
+            }
+        }
+        return GameKey.None;
+    }
+
+    /// <summary>What a key means: its action, nothing for a modifier key alone, or any other key.</summary>
+    public GameKey Meaning(KeyboardKey key)
+    {
+        foreach (GameKey action in Actions)
+        {
+            if (Array.IndexOf(keys[(int)action], key) >= 0)
+            {
+                return action;
+            }
+        }
+        return key is KeyboardKey.LeftShift or KeyboardKey.RightShift or KeyboardKey.LeftControl or KeyboardKey.RightControl
+            or KeyboardKey.LeftAlt or KeyboardKey.RightAlt or KeyboardKey.LeftSuper or KeyboardKey.RightSuper or KeyboardKey.Null
+            ? GameKey.None
+            : GameKey.Other;
+    }
+}

@@ -1,0 +1,398 @@
+using System.Globalization;
+using System.Text;
+using Coilfall.Desktop.Input;
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Play;
+
+/// <summary>
+/// A recorded run: its seed, window size, first screen and controls, and the raw input of every
+/// frame. Text, one line a frame, so that a bug report can carry it and other tools can read and
+/// write it:
+/// <code>
+/// coilfall-replay 1
+/// seed 7
+/// size 540 960
+/// start game
+/// bind left LEFT,A          (optional: the keys of an action; the defaults for the others)
+/// repeat 167 33             (optional: key repeat delay and rate in milliseconds)
+/// 0.0166667 270 480 0 - -   (length, pointer x y, left button, keys held, keys pressed)
+/// </code>
+/// '#' starts a comment line; blank lines are ignored.
+/// </summary>
+internal sealed class ReplayFile
+{
+    public const string Magic = "coilfall-replay";
+    public const int Version = 1;
+
+    /// <summary>The longest frame a file may hold, in seconds.</summary>
+    public const double LongestFrame = 0.25;
+
+    /// <summary>The window sizes a run can have, the same as the command line's.</summary>
+    public const int SmallestSide = 100;
+    public const int LargestSide = 16384;
+
+    private readonly List<Frame> frames = [];
+    private readonly List<KeyboardKey> keys = [];
+
+    private ReplayFile(int seed, int width, int height, bool startInGame, Keymap bindings)
+    {
+        Seed = seed;
+        Width = width;
+        Height = height;
+        StartInGame = startInGame;
+        Keymap = bindings;
+    }
+
+    public int Seed { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public bool StartInGame { get; }
+    public Keymap Keymap { get; }
+    public int FrameCount => frames.Count;
+
+    /// <summary>Reads a replay file; throws <see cref="ReplayException"/> naming the line of the first fault.</summary>
+    public static ReplayFile Read(TextReader text) => new Reader(text).Read();
+
+    /// <summary>Puts frame <paramref name="index"/> into <paramref name="input"/>.</summary>
+    public void Fill(int index, FrameInput input)
+    {
+        Frame f = frames[index];
+        input.Clear(f.Length);
+        input.PointerX = f.X;
+        input.PointerY = f.Y;
+        input.LeftButton = f.Left;
+        for (int i = 0; i < f.HeldCount; i++)
+        {
+            input.Held.Add(keys[f.HeldStart + i]);
+        }
+        for (int i = 0; i < f.PressedCount; i++)
+        {
+            input.Pressed.Add(keys[f.PressedStart + i]);
+        }
+    }
+
+    /// <summary>The header and the option lines of a run with these settings.</summary>
+    public static void WriteHeader(TextWriter writer, int seed, int width, int height, bool startInGame, Keymap bindings)
+    {
+        writer.Write($"{Magic} {Version}\n");
+        writer.Write($"# {Options.VersionText}\n");
+        writer.Write(FormattableString.Invariant($"seed {seed}\n"));
+        writer.Write(FormattableString.Invariant($"size {width} {height}\n"));
+        writer.Write(startInGame ? "start game\n" : "start menu\n");
+        foreach (GameKey action in Keymap.Actions)
+        {
+            // An action without keys cannot be written; the format has no word for none.
+            if (bindings.KeysOf(action).Count > 0)
+            {
+                writer.Write($"bind {Keymap.NameOf(action)} {string.Join(',', bindings.KeysOf(action).Select(KeyNames.Name))}\n");
+            }
+        }
+        writer.Write(FormattableString.Invariant($"repeat {bindings.RepeatDelay} {bindings.RepeatRate}\n"));
+    }
+
+    /// <summary>One frame line; <paramref name="buffer"/> is scratch space, so that nothing is allocated.</summary>
+    public static void WriteFrame(TextWriter writer, FrameInput input, char[] buffer)
+    {
+        Span<char> span = buffer;
+        int n = 0;
+        Append(span, ref n, input.Length);
+        span[n++] = ' ';
+        Append(span, ref n, input.PointerX);
+        span[n++] = ' ';
+        Append(span, ref n, input.PointerY);
+        span[n++] = ' ';
+        span[n++] = input.LeftButton ? '1' : '0';
+        writer.Write(span[..n]);
+        writer.Write(' ');
+        WriteKeys(writer, input.Held);
+        writer.Write(' ');
+        WriteKeys(writer, input.Pressed);
+        writer.Write('\n');
+    }
+
+    private static void Append(Span<char> span, ref int n, double value)
+    {
+        value.TryFormat(span[n..], out int written, default, CultureInfo.InvariantCulture);
+        n += written;
+    }
+
+    private static void Append(Span<char> span, ref int n, int value)
+    {
+        value.TryFormat(span[n..], out int written, default, CultureInfo.InvariantCulture);
+        n += written;
+    }
+
+    private static void WriteKeys(TextWriter writer, List<KeyboardKey> list)
+    {
+        if (list.Count == 0)
+        {
+            writer.Write('-');
+            return;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (i > 0)
+            {
+                writer.Write(',');
+            }
+            writer.Write(KeyNames.Name(list[i]));
+        }
+    }
+
+    private readonly record struct Frame(double Length, int X, int Y, bool Left, int HeldStart, int HeldCount, int PressedStart, int PressedCount);
+
+    /// <summary>Reads line by line; each fault names its line.</summary>
+    private sealed class Reader(TextReader text)
+    {
+        private int number;
+        private string? pending;
+
+        public ReplayFile Read()
+        {
+            Version();
+            int seed = Int(Header("seed", 2)[1], "the seed");
+            string[] size = Header("size", 3);
+            int width = Side(size[1], "width");
+            int height = Side(size[2], "height");
+            string start = Header("start", 2)[1];
+            if (start is not ("game" or "menu"))
+            {
+                throw Fault($"start must be 'game' or 'menu', not '{start}'");
+            }
+            var replay = new ReplayFile(seed, width, height, start == "game", Keymap.Defaults());
+            OptionLines(replay.Keymap);
+            for (string? line = Next(); line is not null; line = Next())
+            {
+                if (line.StartsWith("bind ", StringComparison.Ordinal) || line.StartsWith("repeat ", StringComparison.Ordinal))
+                {
+                    throw Fault($"'{line.Split(' ')[0]}' must come before the first frame line");
+                }
+                replay.frames.Add(FrameLine(line, replay.keys));
+            }
+            if (replay.frames.Count == 0)
+            {
+                throw Fault("the replay has no frame lines");
+            }
+            return replay;
+        }
+
+        /// <summary>The next line that is neither blank nor a comment; null at the end of the file.</summary>
+        private string? Next()
+        {
+            if (pending is not null)
+            {
+                string line = pending;
+                pending = null;
+                return line;
+            }
+            while (text.ReadLine() is { } line)
+            {
+                number++;
+                line = line.TrimEnd('\r');
+                if (line.Length > 0 && line[0] != '#' && !string.IsNullOrWhiteSpace(line))
+                {
+                    return line;
+                }
+            }
+            return null;
+        }
+
+        private ReplayException Fault(string message) => new(Math.Max(1, number), message);
+
+        private void Version()
+        {
+            string? line = Next();
+            string[] fields = line?.Split(' ') ?? [];
+            if (fields is not [Magic, var version])
+            {
+                throw Fault($"not a Coilfall replay: it must begin with '{Magic} {ReplayFile.Version}'");
+            }
+            if (version != ReplayFile.Version.ToString(CultureInfo.InvariantCulture))
+            {
+                throw Fault($"unknown replay version '{version}': this game reads version {ReplayFile.Version}");
+            }
+        }
+
+        private string[] Header(string word, int fieldCount)
+        {
+            string? line = Next() ?? throw Fault($"the file ends before its '{word}' line");
+            string[] fields = line.Split(' ');
+            if (fields[0] != word)
+            {
+                throw Fault($"expected the '{word}' line here, found '{Shorten(line)}'");
+            }
+            if (fields.Length != fieldCount || fields.Any(f => f.Length == 0))
+            {
+                throw Fault(word switch
+                {
+                    "seed" => "the seed line is 'seed N'",
+                    "size" => "the size line is 'size WIDTH HEIGHT'",
+                    _ => "the start line is 'start game' or 'start menu'",
+                });
+            }
+            return fields;
+        }
+
+        private int Side(string text, string what)
+        {
+            int side = Int(text, $"the {what}");
+            if (side is < SmallestSide or > LargestSide)
+            {
+                throw Fault($"the {what} must be {SmallestSide} to {LargestSide} pixels, not {side}");
+            }
+            return side;
+        }
+
+        private int Int(string text, string what)
+            => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+                ? value
+                : throw Fault($"{what} must be a whole number, not '{Shorten(text)}'");
+
+        private void OptionLines(Keymap bindings)
+        {
+            var boundAt = new Dictionary<GameKey, int>();
+            int repeatAt = 0;
+            for (string? line = Next(); line is not null; line = Next())
+            {
+                string[] fields = line.Split(' ');
+                if (fields[0] == "bind")
+                {
+                    Bind(fields, bindings, boundAt);
+                }
+                else if (fields[0] == "repeat")
+                {
+                    if (repeatAt > 0)
+                    {
+                        throw Fault($"a second 'repeat' line (the first is line {repeatAt})");
+                    }
+                    Repeat(fields, bindings);
+                    repeatAt = number;
+                }
+                else
+                {
+                    pending = line;
+                    break;
+                }
+            }
+            CheckOneMeaning(bindings, boundAt);
+        }
+
+        private void Bind(string[] fields, Keymap bindings, Dictionary<GameKey, int> boundAt)
+        {
+            if (fields.Length != 3 || fields[1].Length == 0 || fields[2].Length == 0)
+            {
+                throw Fault("a bind line is 'bind ACTION KEY[,KEY...]'");
+            }
+            if (!Keymap.TryParseAction(fields[1], out GameKey action))
+            {
+                throw Fault($"unknown action '{Shorten(fields[1])}': the actions are {string.Join(", ", Keymap.Actions.Select(Keymap.NameOf))}");
+            }
+            if (boundAt.TryGetValue(action, out int earlier))
+            {
+                throw Fault($"a second 'bind {fields[1]}' line (the first is line {earlier})");
+            }
+            var actionKeys = new List<KeyboardKey>();
+            Keys(fields[2], actionKeys, $"the keys of {fields[1]}");
+            if (actionKeys.Distinct().Count() != actionKeys.Count)
+            {
+                throw Fault($"a key is named twice in the keys of {fields[1]}");
+            }
+            bindings.Bind(action, [.. actionKeys]);
+            boundAt[action] = number;
+        }
+
+        private void Repeat(string[] fields, Keymap bindings)
+        {
+            if (fields.Length != 3
+                || !int.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out int delay)
+                || !int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out int rate)
+                || delay is < 1 or > 10_000 || rate is < 1 or > 10_000)
+            {
+                throw Fault("a repeat line is 'repeat DELAY RATE', each 1 to 10000 milliseconds");
+            }
+            bindings.RepeatDelay = delay;
+            bindings.RepeatRate = rate;
+        }
+
+        /// <summary>A key means one action: the later of two lines that bind it twice is at fault.</summary>
+        private static void CheckOneMeaning(Keymap bindings, Dictionary<GameKey, int> boundAt)
+        {
+            foreach (GameKey action in Keymap.Actions)
+            {
+                foreach (KeyboardKey key in bindings.KeysOf(action))
+                {
+                    GameKey other = bindings.OtherActionWith(key, action);
+                    if (other != GameKey.None)
+                    {
+                        int line = Math.Max(boundAt.GetValueOrDefault(action), boundAt.GetValueOrDefault(other));
+                        throw new ReplayException(line, $"key {KeyNames.Name(key)} is bound to both {Keymap.NameOf(action)} and {Keymap.NameOf(other)}");
+                    }
+                }
+            }
+        }
+
+        private Frame FrameLine(string line, List<KeyboardKey> keys)
+        {
+            string[] f = line.Split(' ');
+            if (f.Length != 6 || f.Any(field => field.Length == 0))
+            {
+                throw Fault($"a frame line has six fields split by single spaces (length x y button held pressed): '{Shorten(line)}'");
+            }
+            if (!double.TryParse(f[0], NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double length)
+                || !(length > 0 && length <= LongestFrame))
+            {
+                throw Fault($"the frame length must be a number of seconds more than 0 and at most {LongestFrame.ToString(CultureInfo.InvariantCulture)}, not '{Shorten(f[0])}'");
+            }
+            int x = Int(f[1], "the pointer's x");
+            int y = Int(f[2], "the pointer's y");
+            if (f[3] is not ("0" or "1"))
+            {
+                throw Fault($"the button must be 0 or 1, not '{Shorten(f[3])}'");
+            }
+            int heldStart = keys.Count;
+            Keys(f[4], keys, "the keys held");
+            int pressedStart = keys.Count;
+            Keys(f[5], keys, "the keys pressed");
+            return new Frame(length, x, y, f[3] == "1", heldStart, pressedStart - heldStart, pressedStart, keys.Count - pressedStart);
+        }
+
+        /// <summary>'-' for none, else key names split by commas.</summary>
+        private void Keys(string field, List<KeyboardKey> keys, string what)
+        {
+            if (field == "-")
+            {
+                return;
+            }
+            foreach (string name in field.Split(','))
+            {
+                if (name.Length == 0)
+                {
+                    throw Fault($"an empty key name in {what}: '{Shorten(field)}'");
+                }
+                if (!KeyNames.TryParse(name, out KeyboardKey key))
+                {
+                    throw Fault($"unknown key '{Shorten(name)}' in {what}");
+                }
+                keys.Add(key);
+            }
+        }
+
+        /// <summary>A piece of the file quoted in a message, kept to one short line.</summary>
+        private static string Shorten(string text)
+        {
+            var quoted = new StringBuilder();
+            foreach (char c in text.Length > 40 ? text[..40] : text)
+            {
+                quoted.Append(char.IsControl(c) ? '?' : c);
+            }
+            return text.Length > 40 ? quoted + "..." : quoted.ToString();
+        }
+    }
+}
+
+/// <summary>A replay file that breaks its format; the message is one line for the player.</summary>
+internal sealed class ReplayException(int line, string message) : Exception(message)
+{
+    public int Line { get; } = line;
+}

@@ -1,0 +1,51 @@
+using Coilfall.Desktop.Input;
+using Coilfall.Platform;
+
+namespace Coilfall.Desktop.Play;
+
+/// <summary>
+/// What a run is, whether it has a window or not: its seed, window size, first screen, controls,
+/// settings and frame count, from the command line or from a replay file. A demo and a replay
+/// play with settings in memory only: they never read or change the player's best score.
+/// </summary>
+internal sealed class Session
+{
+    /// <summary>The length of every frame that is not timed by the real clock.</summary>
+    public const double FixedFrame = 1.0 / 60;
+
+    private Session(Options options, ReplayFile? replay, ISettingsStore settings, int seed)
+    {
+        Options = options;
+        Replay = replay;
+        Settings = settings;
+        Seed = seed;
+    }
+
+    public Options Options { get; }
+    public ReplayFile? Replay { get; }
+    public ISettingsStore Settings { get; }
+    public int Seed { get; }
+    public int Width => Replay?.Width ?? Options.Width;
+    public int Height => Replay?.Height ?? Options.Height;
+    public bool StartInGame => Replay?.StartInGame ?? Options.StartInGame;
+    public bool Demo => Options.Demo;
+    public Keymap Keymap => Replay?.Keymap ?? defaults;
+
+    /// <summary>The frame after which the run ends by itself: --frames, or a replay's last; null for none.</summary>
+    public long? LastFrame => Replay is null ? Options.Frames : Math.Min(Replay.FrameCount, Options.Frames ?? long.MaxValue);
+
+    /// <summary>Frames have the fixed length under --frames and without a window; a replay's have their recorded one.</summary>
+    public bool FixedFrames => Options.Frames is not null || Options.Headless;
+
+    private readonly Keymap defaults = Keymap.Defaults();
+
+    public static Session Create(Options options, ReplayFile? replay)
+    {
+        ISettingsStore settings = replay is not null || options.Demo
+            ? new MemorySettingsStore()
+            : new FileSettingsStore(options.SettingsPath);
+        // A run always has a seed, so that a recording or a report can name it.
+        int seed = replay?.Seed ?? options.Seed ?? Random.Shared.Next();
+        return new Session(options, replay, settings, seed);
+    }
+}
