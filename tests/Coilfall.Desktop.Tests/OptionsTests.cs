@@ -37,6 +37,8 @@ public class OptionsTests
         Assert.True(o.Demo && o.StartInGame && o.Help && o.Version);
         Assert.Equal((false, 0, true), (o.Vsync, o.MaxFps, o.Stats));
         Assert.Equal(144, Options.Parse(["--max-fps", "144"]).MaxFps);
+        Options replay = Options.Parse(["--replay", "r.txt", "--record", "again.txt", "--headless", "--dump-state", "--frames", "9"]);
+        Assert.Equal(("r.txt", "again.txt", true, true), (replay.ReplayPath, replay.RecordPath, replay.Headless, replay.DumpState));
         Assert.True(Options.Parse(["--play"]).StartInGame);
         Assert.False(Options.Parse(["--play"]).Demo);
     }
@@ -55,6 +57,14 @@ public class OptionsTests
     [InlineData("--icon-size wants a whole number from 16 to 1024, not '8'", "--icon-size", "8")]
     [InlineData("--icon-size wants a whole number from 16 to 1024, not '2048'", "--icon-size", "2048")]
     [InlineData("--export-icon needs a value", "--export-icon")]
+    [InlineData("--headless plays a replay or a demo", "--headless")]
+    [InlineData("--headless plays a replay or a demo", "--headless", "--play")]
+    [InlineData("--screenshot needs the window: leave out --headless", "--demo", "--headless", "--screenshot", "x.png")]
+    [InlineData("--fullscreen needs the window", "--demo", "--headless", "--fullscreen")]
+    [InlineData("--seed cannot go with --replay", "--replay", "r.txt", "--seed", "3")]
+    [InlineData("--size cannot go with --replay", "--size", "450x975", "--replay", "r.txt")]
+    [InlineData("--demo cannot go with --replay", "--replay", "r.txt", "--demo")]
+    [InlineData("--record needs a value", "--record")]
     public void A_bad_option_is_named_in_one_line(string message, params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => Options.Parse(args));
@@ -65,7 +75,8 @@ public class OptionsTests
     [Fact]
     public void The_usage_lists_every_option()
     {
-        foreach (string option in new[] { "--seed", "--settings", "--size", "--fullscreen", "--frames", "--screenshot", "--export-art", "--export-icon", "--icon-size", "--help", "--version", "--demo", "--play", "--no-vsync", "--max-fps", "--stats" })
+        foreach (string option in new[] { "--seed", "--settings", "--size", "--fullscreen", "--frames", "--screenshot", "--export-art", "--export-icon", "--icon-size", "--help", "--version", "--demo", "--play", "--no-vsync", "--max-fps", "--stats",
+            "--record", "--replay", "--headless", "--dump-state" })
         {
             Assert.Contains(option + " ", Options.Usage);
         }

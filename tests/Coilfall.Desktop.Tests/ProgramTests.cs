@@ -32,6 +32,24 @@ public class ProgramTests
     }
 
     [Fact]
+    public void A_screenshot_without_a_window_is_a_bad_option_and_nothing_runs()
+    {
+        (int exit, string output, string error) = Run("--demo", "--headless", "--screenshot", "x.png", "--dump-state");
+        Assert.Equal((2, ""), (exit, output));
+        Assert.StartsWith("coilfall: --screenshot needs the window: leave out --headless" + Environment.NewLine + "usage: coilfall", error);
+        Assert.False(File.Exists("x.png"));
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_made_stops_before_the_run_with_exit_code_2()
+    {
+        (int exit, string output, string error) = Run("--demo", "--headless", "--record", "/no/such/folder/r.txt", "--dump-state");
+        Assert.Equal((2, ""), (exit, output));
+        Assert.StartsWith("coilfall: cannot record to /no/such/folder/r.txt: ", error);
+        Assert.Single(error.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
     public void Help_and_version_answer_on_standard_output()
     {
         Assert.Equal((0, Options.Usage + Environment.NewLine, ""), Run("--help"));

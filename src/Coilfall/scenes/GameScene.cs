@@ -117,7 +117,7 @@ public static class GameScene
         game.scoreOnPause = PanelLabel(screen, panel, "scoreOnPause", "0", 12.6f, 1.2f);
         game.continueButton = PanelButton(screen, panel, "continueButton", "Continue", "Enter", 10.6f, menu.ContinueButton);
         PanelButton(screen, panel, "AnewButton", "Restart", "R", 9.1f, menu.AnewButton);
-        PanelButton(screen, panel, "BakeToMenu", "Menu", "M", 7.6f, menu.BakeToMenu);
+        PanelButton(screen, panel, "BakeToMenu", "Menu", "Backspace", 7.6f, menu.BakeToMenu);
         game.saveNotice = PanelLabel(screen, panel, "saveNotice", "", 6.6f, 0.32f);
         game.saveNotice.Shown = false;
     }

@@ -1,0 +1,33 @@
+using Coilfall.Desktop.Tests.Play;
+
+namespace Coilfall.Desktop.Tests.Window;
+
+/// <summary>A run recorded in the real window plays again, in the window and without one, exactly.</summary>
+public sealed class ReplayWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("coilfall-replay-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string In(string name) => Path.Combine(folder, name);
+
+    [WindowFact]
+    public void A_recorded_run_and_its_replay_paint_the_same_picture_and_end_in_the_same_state()
+    {
+        (int exit, string recorded, string error) = Cli.Run("--demo", "--seed", "5", "--frames", "240", "--record", In("run.txt"),
+            "--screenshot", In("recorded.png"), "--settings", In("settings.json"), "--dump-state");
+        Assert.True(exit == 0, error);
+        (exit, string replayed, error) = Cli.Run("--replay", In("run.txt"), "--screenshot", In("replayed.png"), "--dump-state");
+        Assert.True(exit == 0, error);
+        (exit, string headless, error) = Cli.Run("--replay", In("run.txt"), "--headless", "--dump-state");
+        Assert.True(exit == 0, error);
+
+        Assert.Equal(240, Dump.Parse(recorded).Frame);
+        Assert.Equal(recorded, replayed);
+        Assert.Equal(recorded, headless);
+        byte[] picture = File.ReadAllBytes(In("recorded.png"));
+        Assert.True(picture.Length > 1000);
+        Assert.Equal(picture, File.ReadAllBytes(In("replayed.png")));
+        Assert.False(File.Exists(In("settings.json")), "a demo keeps its settings in memory");
+    }
+}
