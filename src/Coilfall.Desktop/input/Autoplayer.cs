@@ -3,25 +3,28 @@ using Coilfall.Platform;
 namespace Coilfall.Desktop.Input;
 
 /// <summary>
-/// A simple built-in player for the demo: it presses keys as a player would. The snake heads for
-/// the apple by the shortest safe way (the side edges wrap), swiping every few frames; the piece
-/// is moved over the column where it lands lowest and dropped. It reads the board and never
-/// touches the game but through its keys.
+/// The built-in player of the demo: it presses keys as a player would, one every few frames so a
+/// watcher can follow. The snake takes the shortest safe way to a banana, a pepper or the garnet
+/// when one lies not far off its way, else to the apple; with no way there it goes where it has
+/// the most room. The piece is moved to the place where its landing leaves the best stack, and
+/// dropped. It reads the board and never touches the game but through its keys.
 /// </summary>
 internal sealed class Autoplayer(HeadlessHost host)
 {
     /// <summary>Frames between two key presses, so that a watcher can follow the moves.</summary>
     public const int Pace = 7;
 
-    private static readonly (GameKey Key, int Dr, int Dc)[] Steps =
-    [
-        (GameKey.Up, -1, 0), (GameKey.Left, 0, -1), (GameKey.Down, 1, 0), (GameKey.Right, 0, 1),
-    ];
+    /// <summary>How many steps further than the apple an item may lie and still be fetched first.</summary>
+    private const int ItemDetour = 6;
+
+    private static readonly GameKey[] DirectionKeys = [GameKey.Up, GameKey.Left, GameKey.Down, GameKey.Right]; // by direction code
 
     private readonly GameKey[] key = new GameKey[1];
+    private readonly SnakeRoute route = new();
+    private readonly PiecePlacement placement = new();
     private int wait;
     private bool hadPiece;
-    private int shiftLeft;
+    private bool dropped;
 
     /// <summary>The keys to press in this frame: none, or one.</summary>
     public ReadOnlySpan<GameKey> Next()
@@ -38,8 +41,9 @@ internal sealed class Autoplayer(HeadlessHost host)
         bool piece = game.eatApple && GameQueries.PieceOnBoard(game);
         if (piece && !hadPiece)
         {
-            shiftLeft = BestShift(game);
+            // A moment to see the new piece before it moves.
             wait = Pace;
+            dropped = false;
         }
         hadPiece = piece;
         if (--wait > 0)
@@ -49,15 +53,68 @@ internal sealed class Autoplayer(HeadlessHost host)
         wait = Pace;
         if (piece)
         {
-            if (shiftLeft == 0)
-            {
-                return Press(GameKey.Drop);
-            }
-            int step = Math.Sign(shiftLeft);
-            shiftLeft -= step;
-            return Press(step < 0 ? GameKey.Left : GameKey.Right);
+            return dropped ? [] : Press(PieceKey(game));
         }
         return game.eatApple ? [] : Press(SnakeKey(game));
+    }
+
+    private GameKey PieceKey(Main game)
+    {
+        placement.BestShift(game, out int shift);
+        if (shift == 0)
+        {
+            dropped = true;
+            return GameKey.Drop;
+        }
+        return shift < 0 ? GameKey.Left : GameKey.Right;
+    }
+
+    private GameKey SnakeKey(Main game)
+    {
+        if (!route.Search(game))
+        {
+            return GameKey.None;
+        }
+        int move = SnakeRoute.None;
+        if (SnakeRoute.Find(game, CELL_APPLE, out int ar, out int ac))
+        {
+            int toApple = route.DistanceTo(ar, ac);
+            move = ItemOnTheWay(game, toApple);
+            if (move == SnakeRoute.None)
+            {
+                move = route.FirstMoveTo(ar, ac);
+            }
+        }
+        if (move == SnakeRoute.None)
+        {
+            move = route.RoomiestMove();
+        }
+        return move == SnakeRoute.None ? GameKey.None : DirectionKeys[move];
+    }
+
+    /// <summary>The first move to the nearest item not far off the way to the apple; None when there is none.</summary>
+    private int ItemOnTheWay(Main game, int toApple)
+    {
+        int best = SnakeRoute.None;
+        int bestDistance = toApple == int.MaxValue ? int.MaxValue : toApple + ItemDetour;
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = game.left_border; c < game.right_border; c++)
+            {
+                int code = game._field[r, c];
+                if (code is not (CELL_BANANA or CELL_PEPPER or CELL_GARNET))
+                {
+                    continue;
+                }
+                int d = route.DistanceTo(r, c);
+                if (d < bestDistance && (code != CELL_PEPPER || route.ClearBeyond(game, r, c)))
+                {
+                    bestDistance = d;
+                    best = route.FirstMoveTo(r, c);
+                }
+            }
+        }
+        return best;
     }
 
     private ReadOnlySpan<GameKey> Press(GameKey k)
@@ -68,157 +125,5 @@ internal sealed class Autoplayer(HeadlessHost host)
         }
         key[0] = k;
         return key;
-    }
-
-    /// <summary>The direction whose next cell is free and nearest the apple; None when all are shut.</summary>
-    private static GameKey SnakeKey(Main game)
-    {
-        if (!Find(game, CELL_HEAD, out int hr, out int hc) || !Find(game, CELL_APPLE, out int ar, out int ac))
-        {
-            return GameKey.None;
-        }
-        GameKey best = GameKey.None;
-        int bestDistance = int.MaxValue;
-        foreach ((GameKey k, int dr, int dc) in Steps)
-        {
-            int r = hr + dr;
-            int c = Wrap(game, hc + dc);
-            bool thornsInTheWay = c != hc + dc && game.thornleft.Shown;
-            if (thornsInTheWay || r < 2 || r >= ROWS || !Enterable(game._field[r, c]))
-            {
-                continue;
-            }
-            int distance = Math.Abs(ar - r) + ColumnDistance(game, c, ac) + (FreeAround(game, r, c) == 0 ? 50 : 0);
-            if (distance < bestDistance)
-            {
-                best = k;
-                bestDistance = distance;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>The sideways shift, in cells, after which the piece would come to rest lowest and leave fewest holes.</summary>
-    private static int BestShift(Main game)
-    {
-        int width = game.right_border - game.left_border;
-        int bestShift = 0;
-        int bestScore = int.MinValue;
-        for (int shift = -(width / 2); shift <= width / 2; shift++)
-        {
-            int score = Landing(game, shift) - Math.Abs(shift);
-            if (score > bestScore)
-            {
-                bestScore = score;
-                bestShift = shift;
-            }
-        }
-        return bestShift;
-    }
-
-    /// <summary>How good a landing after this shift is: deep rows count for it, holes under the piece against it.</summary>
-    private static int Landing(Main game, int shift)
-    {
-        if (!Fits(game, shift, 0))
-        {
-            return int.MinValue / 2;
-        }
-        int depth = 0;
-        while (Fits(game, shift, depth + 1))
-        {
-            depth++;
-        }
-        int[,] field = game._field;
-        int score = 0;
-        for (int r = 0; r < ROWS; r++)
-        {
-            for (int c = game.left_border; c < game.right_border; c++)
-            {
-                if (field[r, c] != CELL_PIECE)
-                {
-                    continue;
-                }
-                int row = r + depth;
-                int column = Wrap(game, c + shift);
-                score += 4 * row;
-                bool pieceBelow = r + 1 < ROWS && field[r + 1, c] == CELL_PIECE;
-                for (int below = row + 1; !pieceBelow && below < ROWS && field[below, column] is CELL_EMPTY or CELL_PIECE; below++)
-                {
-                    score -= 12;
-                }
-            }
-        }
-        return score;
-    }
-
-    private static bool Fits(Main game, int shift, int depth)
-    {
-        int[,] field = game._field;
-        for (int r = 0; r < ROWS; r++)
-        {
-            for (int c = game.left_border; c < game.right_border; c++)
-            {
-                if (field[r, c] != CELL_PIECE)
-                {
-                    continue;
-                }
-                int nr = r + depth;
-                if (nr >= ROWS)
-                {
-                    return false;
-                }
-                int code = field[nr, Wrap(game, c + shift)];
-                if (code != CELL_EMPTY && code != CELL_PIECE && code < CELL_APPLE)
-                {
-                    return false;
-                }
-            }
-        }
-        return true;
-    }
-
-    private static int FreeAround(Main game, int r, int c)
-    {
-        int free = 0;
-        foreach ((_, int dr, int dc) in Steps)
-        {
-            int nr = r + dr;
-            if (nr >= 2 && nr < ROWS && Enterable(game._field[nr, Wrap(game, c + dc)]))
-            {
-                free++;
-            }
-        }
-        return free;
-    }
-
-    private static bool Enterable(int code) => code == CELL_EMPTY || code >= CELL_APPLE;
-
-    private static int Wrap(Main game, int c)
-    {
-        int width = game.right_border - game.left_border;
-        return game.left_border + ((((c - game.left_border) % width) + width) % width);
-    }
-
-    private static int ColumnDistance(Main game, int a, int b)
-    {
-        int width = game.right_border - game.left_border;
-        int d = Math.Abs(a - b);
-        return Math.Min(d, width - d);
-    }
-
-    private static bool Find(Main game, int code, out int row, out int column)
-    {
-        for (row = 0; row < ROWS; row++)
-        {
-            for (column = game.left_border; column < game.right_border; column++)
-            {
-                if (game._field[row, column] == code)
-                {
-                    return true;
-                }
-            }
-        }
-        row = column = -1;
-        return false;
     }
 }

@@ -1,88 +1,385 @@
 using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Play;
 using Coilfall.Platform;
 
 namespace Coilfall.Desktop.Tests.Input;
 
-public class AutoplayerTests
+/// <summary>The built-in player at the keys of a headless game, through the frames `--demo --headless` runs.</summary>
+internal sealed class Demo
 {
-    /// <summary>The first key the player presses within a few frames.</summary>
-    private static GameKey FirstKey(Autoplayer player)
+    private readonly Keymap bindings = Keymap.Defaults();
+    private readonly FrameDriver driver;
+    private readonly FrameInput input = new();
+
+    public Demo(HeadlessHost host)
     {
-        for (int frame = 0; frame < Autoplayer.Pace * 2; frame++)
+        Host = host;
+        Player = new Autoplayer(host);
+        driver = new FrameDriver(host, bindings, new HostControls(host, () => { }), Hosts.NormalWidth, Hosts.NormalHeight, Player);
+    }
+
+    public HeadlessHost Host { get; }
+    public Autoplayer Player { get; }
+    public Main Game => Host.Game!;
+    public List<GameKey> Pressed { get; } = [];
+
+    /// <summary>A game of the given seed and board shape, its first snake waiting for the first key.</summary>
+    public static Demo Of(int seed, bool tall = false)
+    {
+        var host = new HeadlessHost(Hosts.NormalWidth, tall ? Hosts.TallHeight : Hosts.NormalHeight, new SeededRandom(seed), new MemorySettingsStore());
+        host.LoadScreen(1);
+        return new Demo(host);
+    }
+
+    /// <summary>A game already going, on a board drawn as text (its top rows; the rest empty).</summary>
+    public static Demo On(string board)
+    {
+        Demo demo = Of(1);
+        demo.Game.TapToStart.Shown = false;
+        string[] rows = board.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        demo.Game._field = BoardText.Parse(string.Join('\n', rows.Concat(Enumerable.Repeat(new string('.', rows[0].Length), ROWS - rows.Length))));
+        demo.Game.eatApple = demo.Game.fading = demo.Game._field.Cast<int>().Contains(CELL_PIECE);
+        demo.Game.DrawSnake();
+        return demo;
+    }
+
+    /// <summary>One frame: the player's keys, then the game's frame.</summary>
+    public void Frame()
+    {
+        input.Clear(Session.FixedFrame);
+        driver.AddPlayerKeys(input);
+        foreach (Raylib_cs.KeyboardKey key in input.Pressed)
         {
-            ReadOnlySpan<GameKey> keys = player.Next();
-            if (keys.Length > 0)
+            Pressed.Add(bindings.Meaning(key));
+        }
+        driver.Run(input);
+    }
+
+    /// <summary>Plays until the condition holds or the frames run out; whether it came to hold.</summary>
+    public bool PlayUntil(Func<Main, bool> done, int frames = 3600)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Frame();
+            if (done(Game))
             {
-                return keys[0];
+                return true;
             }
         }
-        return GameKey.None;
+        return false;
     }
+}
 
-    private static HeadlessHost Started()
-    {
-        HeadlessHost host = Hosts.Game();
-        host.Game!.TapToStart.Shown = false;
-        return host;
-    }
-
+public class AutoplayerTests
+{
     [Fact]
     public void It_starts_the_game_on_the_tap_to_start_screen_and_leaves_a_paused_game_alone()
     {
-        HeadlessHost host = Hosts.Game();
-        Assert.Equal(GameKey.Drop, FirstKey(new Autoplayer(host)));
-        host.Game!.TapToStart.Shown = false;
-        host.Game.PausePanel.Shown = true;
-        Assert.Equal(GameKey.None, FirstKey(new Autoplayer(host)));
+        Demo demo = Demo.Of(1);
+        demo.Frame();
+        Assert.Equal([GameKey.Drop], demo.Pressed);
+        Assert.False(demo.Game.TapToStart.Shown);
+
+        demo.Host.PressEscape();
+        demo.Frame();
+        demo.Pressed.Clear();
+        for (int i = 0; i < Autoplayer.Pace * 3; i++)
+        {
+            demo.Frame();
+        }
+        Assert.Empty(demo.Pressed);
+    }
+
+    public static TheoryData<string, string, GameKey> Routes => new()
+    {
+        {
+            "the apple to the right", """
+            ..........
+            ..........
+            ..........
+            ..R.......
+            ..N.......
+            ..H..A....
+            """, GameKey.Right
+        },
+        {
+            // three steps to the left across the edge, seven to the right
+            "nearer across the edge", """
+            ..........
+            ..........
+            ..........
+            ..R.......
+            ..N.......
+            ..H......A
+            """, GameKey.Left
+        },
+        {
+            "round the wall below", """
+            ..........
+            ..........
+            ..........
+            ..R.......
+            ..N.......
+            ..H.......
+            ..W.......
+            ..A.......
+            """, GameKey.Left
+        },
+        {
+            // a long wall: round its open end, across the edge
+            "round a long wall", """
+            ..........
+            ..........
+            ..........
+            ..R.......
+            ..N.......
+            ..H.......
+            ..........
+            WWWWWWWWW.
+            ..........
+            ..A.......
+            """, GameKey.Left
+        },
+        {
+            // a banana two steps off the way is fetched first
+            "an item on the way", """
+            ..........
+            ..........
+            ..........
+            ..R.......
+            ..N.......
+            ..H.......
+            ..........
+            B.........
+            ..........
+            ..A.......
+            """, GameKey.Left
+        },
+        {
+            // a pepper takes the steering: not with a block straight past it
+            "no pepper before a block", """
+            ..........
+            ..........
+            ..........
+            ..R.......
+            ..N.......
+            ..H.......
+            .E........
+            .#........
+            ..........
+            ..A.......
+            """, GameKey.Down
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void The_snake_takes_the_shortest_safe_way(string why, string board, GameKey first)
+    {
+        Demo demo = Demo.On(board);
+        Assert.True(demo.PlayUntil(g => demo.Pressed.Count > 0, Autoplayer.Pace * 2), why);
+        Assert.Equal(first, demo.Pressed[0]);
+        Assert.True(demo.PlayUntil(g => g.eatApple, 600), $"{why}: the apple is eaten");
+        Assert.False(Main.gameOver, why);
+    }
+
+    [Fact]
+    public void The_way_may_cross_the_snakes_own_cells_once_they_have_moved_on()
+    {
+        // Heading down, its tail up to the right of its head: the tail's cell is free from the
+        // second step on, the rear segment's from the third.
+        Demo demo = Demo.On("""
+            ..........
+            ..........
+            ..........
+            .W........
+            .W.R......
+            .W.NT.....
+            .W.H......
+            """);
+        var route = new SnakeRoute();
+        Assert.True(route.Search(demo.Game));
+        Assert.Equal(2, route.DistanceTo(5, 4));   // right, then up into where the tail was
+        Assert.Equal(4, route.DistanceTo(4, 3));   // up again and left into where the rear was
+        Assert.Equal(int.MaxValue, route.DistanceTo(0, 3)); // rows 0 and 1 are shut to the head
+    }
+
+    [Fact]
+    public void With_the_thorns_out_the_snake_keeps_off_the_edge()
+    {
+        Demo demo = Demo.On("""
+            ..........
+            ..........
+            ..........
+            .R........
+            .N........
+            .H.......A
+            """);
+        demo.Game.thornleft.Shown = demo.Game.thornright.Shown = true;
+        Assert.True(demo.PlayUntil(g => g.eatApple, 600));
+        Assert.False(Main.gameOver);
+        Assert.DoesNotContain(GameKey.Left, demo.Pressed);
+    }
+
+    [Fact]
+    public void The_snake_passes_the_turtle_at_a_distance_but_eats_an_apple_beside_it()
+    {
+        // The turtle turns at the apple and walks back and forth in columns 0 and 1.
+        Demo demo = Demo.On("""
+            ..........
+            ..........
+            ......R...
+            ......N...
+            ......H...
+            ..........
+            ..........
+            ..........
+            ..W.......
+            ..A.......
+            ..W.......
+            """);
+        Main game = demo.Game;
+        game.score = 400;
+        game.x_turtle = 0;
+        game.coroutineTurtle = demo.Host.Engine.Scheduler.Start(game.Turtle(9, 0, 1), "Turtle");
+        Assert.True(demo.PlayUntil(g => g.eatApple, 900));
+        Assert.False(Main.gameOver);
+    }
+
+    public static TheoryData<string, string, string> Landings => new()
+    {
+        {
+            // the gap of two rows takes the upright piece, and both rows go
+            "into the gap", """
+            ....P.....
+            ....P.....
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ######.###
+            ######.###
+            """, """
+            ..........
+            ..........
+            """
+        },
+        {
+            // across the open edge the flat piece fills the bottom row
+            "across the edge", """
+            PPPP......
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ...######.
+            """, """
+            ..........
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Landings))]
+    public void The_piece_is_moved_to_where_its_landing_leaves_the_best_stack_and_dropped(string why, string board, string stackAfter)
+    {
+        Demo demo = Demo.On(board);
+        Assert.True(demo.PlayUntil(g => !GameQueries.PieceOnBoard(g), 600), why);
+        Assert.False(Main.gameOver, why);
+        Assert.Contains(GameKey.Drop, demo.Pressed);
+        string expected = BoardText.Normalise(stackAfter.Replace('P', '#'));
+        Assert.Equal(expected, BoardText.Normalise(BoardText.Format(demo.Game._field).Replace('P', '#')));
+    }
+
+    [Fact]
+    public void With_the_thorns_out_the_piece_stays_on_its_side_of_the_edge_and_lies_without_holes()
+    {
+        Demo demo = Demo.On("""
+            PPPP......
+            ..........
+            """);
+        demo.Game._field[19, 3] = CELL_BLOCK;
+        for (int c = 4; c < 9; c++)
+        {
+            demo.Game._field[19, c] = CELL_BLOCK;
+        }
+        demo.Game.thornleft.Shown = demo.Game.thornright.Shown = true;
+        Assert.True(demo.PlayUntil(g => !GameQueries.PieceOnBoard(g), 600));
+        Assert.Equal(BoardText.Normalise("""
+            ...####...
+            ...######.
+            """), BoardText.Format(demo.Game._field));
+    }
+
+    [Fact]
+    public void The_piece_never_settles_in_the_snakes_top_row_while_it_has_another_place()
+    {
+        // Straight down it would rest in row 2; one column to the right it falls to the floor.
+        Demo demo = Demo.On("""
+            ..........
+            ....P.....
+            ...PPP....
+            ..#####...
+            """);
+        Assert.True(demo.PlayUntil(g => !GameQueries.PieceOnBoard(g), 600));
+        Assert.False(Main.gameOver);
     }
 
     [Theory]
-    [InlineData(5, 5, GameKey.Right)]   // the apple to the right
-    [InlineData(5, 1, GameKey.Left)]
-    [InlineData(12, 4, GameKey.Down)]
-    [InlineData(5, 9, GameKey.Left)]    // nearer across the left edge, which wraps
-    public void The_snake_heads_for_the_apple(int appleRow, int appleColumn, GameKey expected)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_most_seeds_it_shows_the_whole_game_within_ten_minutes(bool tall)
     {
-        HeadlessHost host = Started();
-        // Head at (5, 2), neck above it.
-        host.Game!.Board((3, 2, CELL_BODY_REAR), (4, 2, CELL_BODY_FRONT), (5, 2, CELL_HEAD), (appleRow, appleColumn, CELL_APPLE));
-        Assert.Equal(expected, FirstKey(new Autoplayer(host)));
-    }
-
-    [Fact]
-    public void The_snake_goes_round_a_wall_in_its_way()
-    {
-        HeadlessHost host = Started();
-        host.Game!.Board((3, 2, CELL_BODY_REAR), (4, 2, CELL_BODY_FRONT), (5, 2, CELL_HEAD), (6, 2, CELL_WALL), (12, 2, CELL_APPLE));
-        Assert.Contains(FirstKey(new Autoplayer(host)), new[] { GameKey.Left, GameKey.Right });
-    }
-
-    [Fact]
-    public void The_piece_is_moved_over_the_gap_and_dropped()
-    {
-        HeadlessHost host = Started();
-        Main game = host.Game!;
-        game.eatApple = true;
-        // A floor of blocks with one gap in column 6; a one-column piece of two cells above column 4.
-        var cells = new List<(int, int, int)> { (2, 4, CELL_PIECE), (3, 4, CELL_PIECE) };
-        for (int c = 0; c < 10; c++)
+        const int TenMinutes = 36_000;
+        const int Seeds = 10;
+        var failed = new List<string>();
+        for (int seed = 1; seed <= Seeds; seed++)
         {
-            if (c != 6)
+            Demo demo = Demo.Of(seed, tall);
+            bool wall = false, item = false, turtle = false;
+            demo.PlayUntil(g =>
             {
-                cells.Add((19, c, CELL_BLOCK));
-                cells.Add((18, c, CELL_BLOCK));
+                foreach (int code in g._field)
+                {
+                    wall |= code == CELL_WALL;
+                    item |= code is CELL_BANANA or CELL_PEPPER or CELL_GARNET;
+                    turtle |= code == CELL_TURTLE;
+                }
+                // The thorns come at 1500 points.
+                return Main.gameOver || (wall && item && turtle && g.thornleft.Shown);
+            }, TenMinutes);
+            Main game = demo.Game;
+            if (game.score < 350 || !(wall && item && turtle && game.thornleft.Shown))
+            {
+                failed.Add($"seed {seed}: score {game.score}, walls {wall}, items {item}, turtle {turtle}, thorns {game.thornleft.Shown}, over {Main.gameOver}");
             }
         }
-        game.Board([.. cells]);
-        var player = new Autoplayer(host);
-        var keys = new List<GameKey>();
-        for (int frame = 0; frame < Autoplayer.Pace * 5; frame++)
-        {
-            foreach (GameKey key in player.Next())
-            {
-                keys.Add(key);
-            }
-        }
-        Assert.Equal([GameKey.Right, GameKey.Right, GameKey.Drop], keys.Take(3));
+        Assert.True(failed.Count <= Seeds / 10, string.Join("\n", failed));
     }
 }
