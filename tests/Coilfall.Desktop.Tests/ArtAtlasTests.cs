@@ -34,6 +34,13 @@ public sealed class ArtAtlasTests(ArtWindow window) : IClassFixture<ArtWindow>
         Assert.Equal(flash.Width, flash.Height);
     }
 
+    /// <summary>A block has no direction: its straights travelling up and down, or left and right, are one picture.</summary>
+    private static readonly Dictionary<string, string> Twins = new()
+    {
+        ["Body_Block/2"] = "Body_Block/0",
+        ["Body_Block/3"] = "Body_Block/1",
+    };
+
     [ArtFact]
     public void No_two_pictures_look_the_same_and_none_is_empty()
     {
@@ -43,8 +50,10 @@ public sealed class ArtAtlasTests(ArtWindow window) : IClassFixture<ArtWindow>
             Color[,] texels = window.TexelsOf(picture);
             Assert.True(texels.Cast<Color>().Count(c => c.A > 128) > 100, $"{picture.Name} is (nearly) empty");
             string look = $"{texels.GetLength(1)}x{texels.GetLength(0)}:" + string.Join(",", texels.Cast<Color>().Select(c => $"{c.R}.{c.G}.{c.B}.{c.A}"));
-            Assert.False(looks.TryGetValue(look, out string? twin), $"{picture.Name} looks exactly like {twin}");
-            looks[look] = picture.Name;
+            looks.TryGetValue(look, out string? twin);
+            string? expected = Twins.GetValueOrDefault(picture.Name);
+            Assert.True(twin == expected, twin is null ? $"{picture.Name} differs from {expected}" : $"{picture.Name} looks exactly like {twin}");
+            looks.TryAdd(look, picture.Name);
         }
     }
 
@@ -72,6 +81,39 @@ public sealed class ArtAtlasTests(ArtWindow window) : IClassFixture<ArtWindow>
             float hue = AverageHue(window.TexelsOf(window.Pictures[name]));
             float wrapped = hue < fromHue ? hue + 360 : hue;
             Assert.True(wrapped <= toHue, $"{name} has the average hue {hue:0}, not within {fromHue}..{toHue % 360}");
+        }
+    }
+
+    [ArtFact]
+    public void Block_pictures_are_lit_from_the_top_left_whichever_way_they_point()
+    {
+        var names = Enumerable.Range(0, 4).Select(i => $"Head_Block/{i}")
+            .Concat(Enumerable.Range(0, 16).Select(i => $"Body_Block/{i}"))
+            .Concat(Enumerable.Range(0, 4).Select(i => $"Tail_Block/{i}"));
+        foreach (string name in names)
+        {
+            Palette p = name.StartsWith("Body_Block/", StringComparison.Ordinal) && int.Parse(name[11..]) >= 8 ? Palette.BlockGarnet : Palette.Block;
+            Color[,] texels = window.TexelsOf(window.Pictures[name]);
+            (int count, float x, float y) light = Centre(texels, p.Light), dark = Centre(texels, p.Dark);
+            Assert.True(light.count >= 30 && dark.count >= 30, $"{name} has {light.count} light and {dark.count} dark texels");
+            Assert.True(light.x < dark.x - 2 && light.y < dark.y - 2,
+                $"{name} is lit from ({light.x:0},{light.y:0}) and shaded at ({dark.x:0},{dark.y:0})");
+        }
+    }
+
+    [ArtFact]
+    public void A_block_head_has_no_face()
+    {
+        // Where a living head has its eyes (drawn pointing up, then turned), the block head is plain.
+        foreach (int direction in Enumerable.Range(0, 4))
+        {
+            Color[,] texels = window.TexelsOf(window.Pictures.Head_Block[direction]);
+            foreach (float eyeX in new[] { 21f, 43f })
+            {
+                (int x, int y) = Turned(eyeX, 24, direction);
+                Color seen = texels[y, x];
+                Assert.True(Near(seen, Palette.Block.Fill, 10), $"Head_Block/{direction} shows {seen} where a face would be");
+            }
         }
     }
 
@@ -161,6 +203,40 @@ public sealed class ArtAtlasTests(ArtWindow window) : IClassFixture<ArtWindow>
     }
 
     private static int Opposite(int direction) => (direction + 2) % 4;
+
+    // The texel a point of a picture drawn pointing up moves to in the picture turned to a direction.
+    private static (int X, int Y) Turned(float x, float y, int direction)
+    {
+        float qx = x - (Cell / 2f), qy = y - (Cell / 2f);
+        for (int i = 0; i < direction; i++)
+        {
+            (qx, qy) = (qy, -qx);
+        }
+        return ((int)(qx + (Cell / 2f)), (int)(qy + (Cell / 2f)));
+    }
+
+    // How many texels have nearly this colour, and where they lie on average.
+    private static (int Count, float X, float Y) Centre(Color[,] texels, Color colour)
+    {
+        int count = 0;
+        float sx = 0, sy = 0;
+        for (int y = 0; y < texels.GetLength(0); y++)
+        {
+            for (int x = 0; x < texels.GetLength(1); x++)
+            {
+                if (texels[y, x].A > 200 && Near(texels[y, x], colour, 12))
+                {
+                    count++;
+                    sx += x;
+                    sy += y;
+                }
+            }
+        }
+        return (count, count == 0 ? 0 : sx / count, count == 0 ? 0 : sy / count);
+    }
+
+    private static bool Near(Color a, Color b, int tolerance)
+        => Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
     // The alpha of the picture's outermost texels on one side, in order along the side.
     private static int[] AlphaAlong(Color[,] texels, int side)

@@ -173,9 +173,9 @@ public sealed class Atlas : IDisposable
             case "Head": SnakeArt.Head(pen, index, Palette.Snake); break;
             case "Body": SnakeArt.Body(pen, index, index < 8 ? Palette.Snake : Palette.Garnet); break;
             case "Tail": SnakeArt.Tail(pen, index, Palette.Snake); break;
-            case "Head_Block": SnakeArt.Head(pen, index, Palette.Block); break;
-            case "Body_Block": SnakeArt.Body(pen, index, index < 8 ? Palette.Block : Palette.BlockGarnet); break;
-            case "Tail_Block": SnakeArt.Tail(pen, index, Palette.Block); break;
+            case "Head_Block": SnakeArt.HeadBlock(pen, index, Palette.Block); break;
+            case "Body_Block": SnakeArt.BodyBlock(pen, index, index < 8 ? Palette.Block : Palette.BlockGarnet); break;
+            case "Tail_Block": SnakeArt.TailBlock(pen, index, Palette.Block); break;
             case "Wall": ItemArt.Wall(pen, index % 3); break;
             case "Turle": ItemArt.Turtle(pen, facingRight: index == 1); break;
             case "apple": ItemArt.Apple(pen); break;
