@@ -194,8 +194,11 @@ internal sealed class Options
     private const int SmallestIcon = 16;
     private const int LargestIcon = 1024;
 
-    /// <summary>Window sizes below this cannot show the board and the header readably.</summary>
-    private const int SmallestSide = 100;
+    /// <summary>The smallest window, also the least the window can be resized to: its text is
+    /// still readable and fits its boxes.</summary>
+    public const int SmallestWidth = 180;
+    public const int SmallestHeight = 300;
+    private const int LargestSide = 16384;
 
     private static (int Width, int Height) Size(string text)
     {
@@ -203,11 +206,11 @@ internal sealed class Options
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w >= SmallestSide && h >= SmallestSide && w <= 16384 && h <= 16384)
+            && w >= SmallestWidth && h >= SmallestHeight && w <= LargestSide && h <= LargestSide)
         {
             return (w, h);
         }
-        throw new OptionException($"--size wants WIDTHxHEIGHT, each {SmallestSide} to 16384 pixels (like 540x960), not '{text}'");
+        throw new OptionException($"--size wants WIDTHxHEIGHT from {SmallestWidth}x{SmallestHeight} to {LargestSide}x{LargestSide} pixels (like 540x960), not '{text}'");
     }
 }
 

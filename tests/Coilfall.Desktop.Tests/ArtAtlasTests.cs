@@ -5,7 +5,8 @@ using static Coilfall.Cells;
 
 namespace Coilfall.Desktop.Tests;
 
-public sealed class ArtAtlasTests(ArtWindow window) : IClassFixture<ArtWindow>
+[Collection(SharedArtWindow.Name)]
+public sealed class ArtAtlasTests(ArtWindow window)
 {
     private const int Cell = Atlas.Cell;
 

@@ -4,7 +4,8 @@ using Raylib_cs;
 
 namespace Coilfall.Desktop.Tests;
 
-public sealed class ArtExportTests(ArtWindow window) : IClassFixture<ArtWindow>
+[Collection(SharedArtWindow.Name)]
+public sealed class ArtExportTests(ArtWindow window)
 {
     [ArtFact]
     public void The_exported_sheet_shows_every_picture_with_its_name_under_it()

@@ -1,4 +1,5 @@
 using Coilfall.Desktop.Art;
+using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Coilfall.Scenes;
 using Raylib_cs;
@@ -42,7 +43,17 @@ public sealed class ArtTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>One hidden window with the atlas built in it, and the atlas's texels read back.</summary>
+/// <summary>The tests that share one hidden window: opening a window is slow, and now and then refused.</summary>
+[CollectionDefinition(Name)]
+public sealed class SharedArtWindow : ICollectionFixture<ArtWindow>
+{
+    public const string Name = "art window";
+}
+
+/// <summary>
+/// One hidden window with the atlas built in it, the atlas's texels read back, the game's font,
+/// and the game's renderer to paint a prepared screen off the window.
+/// </summary>
 public sealed class ArtWindow : IDisposable
 {
     private readonly Color[] texels = [];
@@ -56,6 +67,8 @@ public sealed class ArtWindow : IDisposable
             return;
         }
         Atlas = Atlas.Build(Pictures);
+        Font = Fonts.LoadSans();
+        Renderer = new Renderer(Atlas, Font);
         Image image = Raylib.LoadImageFromTexture(Atlas.Texture);
         width = image.Width;
         texels = new Color[image.Width * image.Height];
@@ -74,6 +87,36 @@ public sealed class ArtWindow : IDisposable
     public Atlas? Atlas { get; }
 
     public Atlas Built => Atlas ?? throw new InvalidOperationException("no display, no atlas");
+
+    /// <summary>The font the game draws its text with.</summary>
+    public Font Font { get; }
+
+    internal Renderer? Renderer { get; }
+
+    /// <summary>
+    /// The open screen of a host painted by the game's renderer at a window size, as the window
+    /// would show it, read back row by row (the caller unloads it), and the bytes the painting
+    /// allocated once warmed up.
+    /// </summary>
+    internal (Image Image, long Allocated) Paint(HeadlessHost host, int width, int height)
+    {
+        Renderer renderer = Renderer ?? throw new InvalidOperationException("no display, no renderer");
+        View view = View.For(host.Screen, width, height);
+        RenderTexture2D canvas = Raylib.LoadRenderTexture(width, height);
+        long allocated = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginTextureMode(canvas);
+            renderer.Draw(host.Screen, view, 0, null, null);
+            Raylib.EndTextureMode();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Image image = Raylib.LoadImageFromTexture(canvas.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.UnloadRenderTexture(canvas);
+        return (image, allocated);
+    }
 
     /// <summary>A picture's texels, row by row.</summary>
     public Color[,] TexelsOf(Picture picture)
@@ -94,7 +137,9 @@ public sealed class ArtWindow : IDisposable
     {
         if (Atlas != null)
         {
+            Renderer?.Dispose();
             Atlas.Dispose();
+            Fonts.Unload(Font);
             Raylib.CloseWindow();
         }
     }

@@ -52,6 +52,8 @@ public class OptionsTests
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "540")]
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "540x-960")]
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "20x20")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "179x960")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "540x299")]
     [InlineData("--settings needs a value", "--settings", "")]
     [InlineData("unknown option 'play'", "play")]
     [InlineData("--icon-size wants a whole number from 16 to 1024, not '8'", "--icon-size", "8")]

@@ -168,26 +168,34 @@ internal static class ItemArt
     }
 
     /// <summary>
-    /// The thorns: a tall strip half a cell wide and twenty cells high, to be painted once per side
-    /// edge stretched over the whole board height (0.5 × 20 world units, no tiling needed). A vine
-    /// runs down its middle with spikes pointing out on both sides, so it reads the same at either
-    /// edge.
+    /// The thorns: a tall strip half a cell wide and twenty cells high, painted once beside each
+    /// side edge of the board, over its twenty rows. A vine runs down its outer side and sends a
+    /// spike towards the board twice in every row, with small barbs pointing away; drawn for the
+    /// left edge, mirrored for the right.
     /// </summary>
     public static void Thorns(Pen pen, float width, float height)
     {
-        Color vineLine = Rgb(34, 46, 20), vine = Rgb(96, 116, 52);
-        Color spikeLine = Rgb(84, 64, 50), spike = Rgb(236, 224, 198), point = Rgb(200, 64, 56);
-        float mid = width / 2;
-        const float spacing = 24; // between two spikes on one side; the sides take turns
-        float Sway(float y) => mid + (1.5f * MathF.Sin(y / 96 * MathF.Tau));
-        for (float y = spacing / 2; y < height; y += spacing / 2)
+        Color vineLine = Rgb(34, 46, 20), vine = Rgb(104, 126, 56);
+        Color spikeLine = Rgb(70, 40, 30), spike = Rgb(238, 226, 200), point = Rgb(214, 58, 48);
+        float stem = width * 0.24f;
+        const float spacing = Size / 2;
+        float Sway(float y) => stem + (1.6f * MathF.Sin(y / Size * MathF.Tau));
+        for (float y = spacing / 2; y < height; y += spacing)
         {
-            bool left = (int)(y / (spacing / 2)) % 2 == 1;
-            float side = left ? -1 : 1, stem = Sway(y);
-            Vector2 top = new(stem, y - 6.5f), bottom = new(stem, y + 6.5f), tip = new(mid + (side * (mid - 1.5f)), y - 2);
-            pen.Polygon([top + new Vector2(0, -2), tip + new Vector2(side * 1.5f, -0.3f), bottom + new Vector2(0, 2)], spikeLine);
-            pen.Polygon([top, tip, bottom], spike);
-            pen.Polygon([tip, Vector2.Lerp(tip, top, 0.35f), Vector2.Lerp(tip, bottom, 0.35f)], point);
+            float x = Sway(y);
+            // The spike, from a broad base on the vine to a red point at the board's edge.
+            Vector2 tip = new(width - 0.5f, y), top = new(x, y - 10), bottom = new(x, y + 10);
+            pen.Polygon([top + new Vector2(-1, -2), bottom + new Vector2(-1, 2), tip + new Vector2(0.5f, 0)], spikeLine);
+            pen.Polygon([top, bottom, tip - new Vector2(1.5f, 0)], spike);
+            pen.Polygon([tip - new Vector2(1.5f, 0), Vector2.Lerp(tip, top, 0.3f), Vector2.Lerp(tip, bottom, 0.3f)], point);
+            // A barb between two spikes, pointing out and up.
+            float by = y + (spacing / 2);
+            if (by < height)
+            {
+                float bx = Sway(by);
+                pen.Polygon([new(bx + 1, by - 5), new(0.5f, by - 8), new(bx + 1, by + 5)], spikeLine);
+                pen.Polygon([new(bx, by - 3.5f), new(2, by - 7), new(bx, by + 3.5f)], spike);
+            }
         }
         const int steps = 400;
         var line = new Vector2[steps + 1];
@@ -196,8 +204,8 @@ internal static class ItemArt
             float y = height * i / steps;
             line[i] = new Vector2(Sway(y), y);
         }
-        pen.Tube(line, Enumerable.Repeat(4.8f, steps + 1).ToArray(), vineLine);
-        pen.Tube(line, Enumerable.Repeat(2.6f, steps + 1).ToArray(), vine);
+        pen.Tube(line, Enumerable.Repeat(4.4f, steps + 1).ToArray(), vineLine);
+        pen.Tube(line, Enumerable.Repeat(2.4f, steps + 1).ToArray(), vine);
     }
 
     // A pointed leaf from its stalk to its tip.

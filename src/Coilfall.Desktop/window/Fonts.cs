@@ -47,7 +47,7 @@ internal static class Fonts
             Console.Error.WriteLine("coilfall: the game's font could not be loaded; text uses a plain pixel font");
             return Raylib.GetFontDefault();
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FilterForSmallText(ref font);
         return font;
     }
 
@@ -58,5 +58,17 @@ internal static class Fonts
         {
             Raylib.UnloadFont(font);
         }
+    }
+
+    /// <summary>
+    /// Letters drawn a sixth of their loaded size or less lose strokes under plain bilinear
+    /// filtering; smaller copies of the glyphs (mipmaps) keep them whole.
+    /// </summary>
+    private static void FilterForSmallText(ref Font font)
+    {
+        Texture2D glyphs = font.Texture;
+        Raylib.GenTextureMipmaps(ref glyphs);
+        font.Texture = glyphs;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 }

@@ -127,7 +127,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 300);
+        Raylib.SetWindowMinSize(Options.SmallestWidth, Options.SmallestHeight);
     }
 
     private static int ExportIcon(string path, int size)

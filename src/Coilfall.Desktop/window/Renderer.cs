@@ -9,8 +9,8 @@ namespace Coilfall.Desktop.Window;
 
 /// <summary>
 /// Paints the open screen's objects by kind, far to near, over the board's colour with the
-/// board's edge and its column lines. It keeps no game state: everything it shows it reads from
-/// the scene each frame. Allocates nothing per frame once its sort buffer has grown to the
+/// board's edge and its column lines, and outlines the falling piece over its cells. It keeps no
+/// game state: everything it shows it reads from the scene each frame. Allocates nothing per frame once its sort buffer has grown to the
 /// screen's object count.
 /// Everything is drawn from the one atlas: pictures, and shapes from its white texels, so that a
 /// frame is one draw call. Where the renderer is software (every pixel costs time), a frame fills
@@ -26,7 +26,7 @@ internal sealed class Renderer : IDisposable
     internal static readonly Color BoardEdge = new(58, 66, 92, 255);
     private static readonly Color Text = new(236, 239, 246, 255);
     private static readonly Color DimText = new(150, 158, 180, 255);
-    private static readonly Color PanelFill = new(31, 36, 54, 250);
+    private static readonly Color PanelFill = new(31, 36, 54, 255);
     private static readonly Color PanelEdge = new(86, 98, 140, 255);
     private static readonly Color BannerFill = new(178, 52, 30, 225);
     private static readonly Color BannerEdge = new(255, 150, 80, 255);
@@ -40,9 +40,11 @@ internal sealed class Renderer : IDisposable
     private static readonly Color Title = new(126, 214, 112, 255);
     private static readonly Color Gold = new(255, 206, 84, 255);
     private static readonly Color Alarm = new(255, 112, 92, 255);
+    private static readonly Color OutlineColour = new(255, 234, 150, 255);
 
     private readonly Atlas atlas;
     private readonly Font font;
+    private readonly TextLayout text;
     private int[] order = [];
     private int orderCount;
     private Screen? sortedScreen;
@@ -51,6 +53,7 @@ internal sealed class Renderer : IDisposable
     {
         this.atlas = atlas;
         this.font = font;
+        text = new TextLayout(font);
         Raylib.SetShapesTexture(atlas.Texture, atlas.White);
     }
 
@@ -83,9 +86,16 @@ internal sealed class Renderer : IDisposable
         List<SceneObject> objects = screen.Objects;
         bool overBoard = false;
         bool behindPanel = false;
+        bool outlined = game is null;
         for (int i = 0; i < orderCount; i++)
         {
             SceneObject o = objects[order[i]];
+            // The piece's outline lies on the tiles, under everything nearer than they are.
+            if (!outlined && o.Position.Z < GameScene.TileDepth)
+            {
+                outlined = true;
+                DrawPieceOutline(view, game!, dip);
+            }
             if (!o.Visible)
             {
                 continue;
@@ -113,6 +123,9 @@ internal sealed class Renderer : IDisposable
             }
             switch (o)
             {
+                case Tile thorns when game is not null && (thorns == game.thornleft || thorns == game.thornright):
+                    DrawThorns(view, game, thorns, dip);
+                    break;
                 case Tile tile:
                     DrawTile(view, tile, dip);
                     break;
@@ -126,6 +139,10 @@ internal sealed class Renderer : IDisposable
                     DrawPanel(view, panel);
                     break;
             }
+        }
+        if (!outlined)
+        {
+            DrawPieceOutline(view, game!, dip);
         }
         if (feedback is not null)
         {
@@ -193,7 +210,7 @@ internal sealed class Renderer : IDisposable
 
     private static void DrawBoard(View view, int left, int right, float dip)
     {
-        Rectangle board = Snap(WorldRect(view, (left + right - 1) / 2f, 10.5f, right - left, 20, dip));
+        Rectangle board = Snap(view.Rect((left + right - 1) / 2f, 10.5f, right - left, 20, dip));
         // Column lines on whole pixels, so that every line looks the same; they are what a
         // falling piece is aimed by, and the rows show in the stack.
         int line = Math.Max(1, (int)(view.Scale / 40));
@@ -215,47 +232,86 @@ internal sealed class Renderer : IDisposable
     }
 
     private void DrawTile(View view, Tile tile, float dip)
+        => Raylib.DrawTexturePro(atlas.Texture, atlas.SourceOf(tile.Picture), view.Rect(tile, dip), Vector2.Zero, 0, Color.White);
+
+    /// <summary>
+    /// The thorns stand outside the board along the side edge they close, as wide as their tile
+    /// and as high as the board's rows, so that they hide no cell; the right one faces the other way.
+    /// </summary>
+    private void DrawThorns(View view, Main game, Tile thorns, float dip)
     {
-        Rectangle dest = WorldRect(view, tile, dip);
-        Rectangle source = atlas.SourceOf(tile.Picture);
-        // A long strip (the thorns) repeats its picture along its length instead of stretching it;
-        // the one on the right faces the other way.
-        float pieceHeight = dest.Width * source.Height / source.Width;
-        if (dest.Height > pieceHeight * 1.5f)
+        Rectangle source = atlas.SourceOf(thorns.Picture);
+        if (thorns == game.thornright)
         {
-            if (tile.Position.X > GameScene.CentreX)
-            {
-                source.Width = -source.Width;
-            }
-            for (float y = dest.Y; y < dest.Y + dest.Height - 0.5f; y += pieceHeight)
-            {
-                float h = Math.Min(pieceHeight, dest.Y + dest.Height - y);
-                Rectangle part = source with { Height = source.Height * h / pieceHeight };
-                Raylib.DrawTexturePro(atlas.Texture, part, new Rectangle(dest.X, y, dest.Width, h), Vector2.Zero, 0, Color.White);
-            }
-            return;
+            source.Width = -source.Width;
         }
-        Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(atlas.Texture, source, ThornsPlace(view, game, thorns, dip), Vector2.Zero, 0, Color.White);
     }
+
+    /// <summary>Where the thorns are painted (see <see cref="DrawThorns"/>), in window pixels.</summary>
+    public static Rectangle ThornsPlace(View view, Main game, SceneObject thorns, float dip)
+    {
+        float width = thorns.Size.X * thorns.Scale.X;
+        float x = thorns == game.thornright ? game.right_border - 0.5f + (width / 2) : game.left_border - 0.5f - (width / 2);
+        return view.Rect(x, (ROWS + 1) / 2f, width, ROWS, dip);
+    }
+
+    /// <summary>
+    /// A light line around the falling piece, inside its cells (see <see cref="PieceOutline"/>), so
+    /// that it stands out from the stack of the same colour. Drawn with the atlas's white.
+    /// </summary>
+    private void DrawPieceOutline(View view, Main game, float dip)
+    {
+        float line = Math.Max(2, MathF.Round(view.Scale * 0.07f));
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = game.left_border; c < game.right_border; c++)
+            {
+                Sides sides = PieceOutline.Of(game._field, r, c, game.left_border, game.right_border);
+                if (sides == Sides.None)
+                {
+                    continue;
+                }
+                Rectangle cell = Snap(view.Rect(c, ROWS - r, 1, 1, dip));
+                if ((sides & Sides.Top) != 0)
+                {
+                    Line(cell with { Height = line });
+                }
+                if ((sides & Sides.Bottom) != 0)
+                {
+                    Line(cell with { Y = cell.Y + cell.Height - line, Height = line });
+                }
+                if ((sides & Sides.Left) != 0)
+                {
+                    Line(cell with { Width = line });
+                }
+                if ((sides & Sides.Right) != 0)
+                {
+                    Line(cell with { X = cell.X + cell.Width - line, Width = line });
+                }
+            }
+        }
+    }
+
+    private void Line(Rectangle rect) => Raylib.DrawTexturePro(atlas.Texture, atlas.White, rect, Vector2.Zero, 0, OutlineColour);
 
     private void DrawLabel(View view, Label label, Main? game, FeedbackPainter? feedback)
     {
-        (string text, Color colour) = feedback is null ? (label.Text, LabelColour(label)) : feedback.Look(game!, label, LabelColour(label));
-        if (text.Length == 0)
+        (string shown, Color colour) = feedback is null ? (label.Text, LabelColour(label)) : feedback.Look(game!, label, LabelColour(label));
+        if (shown.Length == 0)
         {
             return;
         }
-        float size = label.FontSize * label.Scale.Y * view.Scale;
-        Vector2 centre = view.ToWindow(label.Position.X, label.Position.Y);
-        Vector2 measured = Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        TextBox line = text.Label(view, label, shown);
         if (label.Backdrop)
         {
-            float pad = size * 0.35f;
-            var plate = new Rectangle(centre.X - (measured.X / 2) - pad, centre.Y - (measured.Y / 2) - (pad / 2), measured.X + (2 * pad), measured.Y + pad);
-            Raylib.DrawRectangleRounded(plate, 0.3f, 8, PanelFill with { A = 255 });
+            Raylib.DrawRectangleRounded(TextLayout.Plate(line), 0.3f, 8, PanelFill);
         }
-        Raylib.DrawTextEx(font, text, Round(centre - (measured / 2)), size, Spacing(size), colour);
+        DrawText(line, colour);
     }
+
+    private void DrawText(TextBox line, Color colour)
+        => Raylib.DrawTextEx(font, line.Text, line.At, line.Size, TextLayout.Spacing(line.Size), colour);
 
     private static Color LabelColour(Label label) => label.Name switch
     {
@@ -269,68 +325,31 @@ internal sealed class Renderer : IDisposable
 
     private void DrawButton(View view, Button button, bool hovered, bool pressing)
     {
-        Rectangle rect = WorldRect(view, button, 0);
+        ButtonText look = text.Button(view, button, pressing);
         bool enabled = button.Enabled;
-        if (enabled && pressing)
-        {
-            rect.Y += Math.Max(1, view.Scale * 0.05f);
-        }
         Color fill = !enabled ? ButtonOff : pressing ? ButtonPressed : hovered ? ButtonHover : ButtonFill;
         float roundness = 0.45f;
-        Raylib.DrawRectangleRounded(rect, roundness, 10, fill);
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 10, Math.Max(1, view.Scale * 0.04f), enabled ? ButtonEdge : ButtonOffEdge);
-
+        Raylib.DrawRectangleRounded(look.Frame, roundness, 10, fill);
+        Raylib.DrawRectangleRoundedLinesEx(look.Frame, roundness, 10, Math.Max(1, view.Scale * 0.04f), enabled ? ButtonEdge : ButtonOffEdge);
         Color ink = enabled ? Text : DimText;
-        float size = rect.Height * 0.48f;
-        var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
-        Vector2 caption = Raylib.MeasureTextEx(font, button.Caption, size, Spacing(size));
-
-        // The key that presses it: a small key cap inside a wide button, small text beside a narrow one.
-        float keySize = Math.Max(11, rect.Height * 0.34f);
-        bool roomForKey = button.KeyHint.Length > 0 && rect.Width > rect.Height * 3;
-        float captionX = centre.X;
-        if (button.KeyHint.Length > 0)
+        if (look.KeyOnCap)
         {
-            Vector2 key = Raylib.MeasureTextEx(font, button.KeyHint, keySize, Spacing(keySize));
-            if (roomForKey)
-            {
-                float padX = keySize * 0.45f;
-                float capW = key.X + (2 * padX);
-                float capH = keySize * 1.35f;
-                var cap = new Rectangle(rect.X + rect.Width - capW - (rect.Height * 0.3f), centre.Y - (capH / 2), capW, capH);
-                Raylib.DrawRectangleRounded(cap, 0.4f, 6, KeyCap);
-                Raylib.DrawTextEx(font, button.KeyHint, Round(new Vector2(cap.X + padX, centre.Y - (key.Y / 2))), keySize, Spacing(keySize), ink);
-                // A long caption moves left of the key cap rather than under it.
-                captionX = Math.Min(centre.X, cap.X - (rect.Height * 0.25f) - (caption.X / 2));
-            }
-            else
-            {
-                Raylib.DrawTextEx(font, button.KeyHint, Round(new Vector2(rect.X - key.X - (keySize * 0.5f), centre.Y - (key.Y / 2))), keySize, Spacing(keySize), DimText);
-            }
+            Raylib.DrawRectangleRounded(look.KeyCap, 0.4f, 6, KeyCap);
+            DrawText(look.Key, ink);
         }
-        Raylib.DrawTextEx(font, button.Caption, Round(new Vector2(captionX - (caption.X / 2), centre.Y - (caption.Y / 2))), size, Spacing(size), ink);
+        else if (look.HasKey)
+        {
+            DrawText(look.Key, DimText);
+        }
+        DrawText(look.Caption, ink);
     }
 
     private static void DrawPanel(View view, Panel panel)
     {
-        Rectangle rect = WorldRect(view, panel, 0);
+        Rectangle rect = view.Rect(panel);
         bool banner = panel.Name == "PepperPanel";
         float roundness = banner ? 0.5f : 0.12f;
         Raylib.DrawRectangleRounded(rect, roundness, 12, banner ? BannerFill : PanelFill);
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, Math.Max(1, view.Scale * 0.05f), banner ? BannerEdge : PanelEdge);
-    }
-
-    private static float Spacing(float size) => size * 0.02f;
-
-    // Whole pixels keep the letters crisp.
-    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
-
-    private static Rectangle WorldRect(View view, SceneObject o, float dip)
-        => WorldRect(view, o.Position.X, o.Position.Y, o.Size.X * o.Scale.X, o.Size.Y * o.Scale.Y, dip);
-
-    private static Rectangle WorldRect(View view, float x, float y, float width, float height, float dip)
-    {
-        Vector2 topLeft = view.ToWindow(x - (width / 2), y + (height / 2), dip);
-        return new Rectangle(topLeft.X, topLeft.Y, width * view.Scale, height * view.Scale);
     }
 }

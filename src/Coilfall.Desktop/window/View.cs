@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coilfall.Platform;
 using Coilfall.Scenes;
+using Raylib_cs;
 
 namespace Coilfall.Desktop.Window;
 
@@ -17,11 +18,12 @@ internal readonly struct View
     public const float Bottom = 0.2f;
     public const float Top = 22.5f;
 
-    /// <summary>Air beside the board, in cells, so that its edges do not touch the window's.</summary>
-    public const float SideMargin = 0.25f;
+    /// <summary>Room beside the board, in cells, for the thorns and a little air, so that the
+    /// thorns stand outside the board and its edges do not touch the window's.</summary>
+    public const float SideMargin = 0.6f;
 
-    /// <summary>The menu's box is as wide as its longest line of help.</summary>
-    public const float MenuWidth = 11.8f;
+    /// <summary>The menu's box holds its title and its help with some air.</summary>
+    public const float MenuWidth = 10.5f;
 
     public View(float windowWidth, float windowHeight, float left, float right)
     {
@@ -59,6 +61,17 @@ internal readonly struct View
     /// <summary>A world point in window pixels; <paramref name="dip"/> moves the picture down (the landing push).</summary>
     public Vector2 ToWindow(float x, float y, float dip = 0)
         => new(Origin.X + ((x - Left) * Scale), Origin.Y + ((Top - y + dip) * Scale));
+
+    /// <summary>A world rectangle given by its centre and size, in window pixels.</summary>
+    public Rectangle Rect(float x, float y, float width, float height, float dip = 0)
+    {
+        Vector2 topLeft = ToWindow(x - (width / 2), y + (height / 2), dip);
+        return new Rectangle(topLeft.X, topLeft.Y, width * Scale, height * Scale);
+    }
+
+    /// <summary>The rectangle an object covers: its size, scaled, around its position.</summary>
+    public Rectangle Rect(SceneObject o, float dip = 0)
+        => Rect(o.Position.X, o.Position.Y, o.Size.X * o.Scale.X, o.Size.Y * o.Scale.Y, dip);
 
     public Vector2 ToWorld(Vector2 window)
         => new(Left + ((window.X - Origin.X) / Scale), Top - ((window.Y - Origin.Y) / Scale));

@@ -7,11 +7,14 @@ namespace Coilfall.Scenes;
 /// The game screen: the board's tile template, the picture sets, the labels, the pause panel with
 /// its buttons, the pepper banner, the garnet flash, the thorns and the camera. Everything is
 /// placed in the board's plane, one world unit per cell, tile (r, c) at (c, 20 − r); the view is
-/// centred on x = 4.5 in both layouts, and the header above the board holds the score.
+/// centred on x = 4.5 in both layouts, and the header above the board holds the score. Panels
+/// fit inside the tall layout's eight columns, and their text leaves room for the letters to
+/// grow to their smallest readable size in the smallest window.
 /// </summary>
 public static class GameScene
 {
     public const float CentreX = 4.5f;
+    public const float PromptDepth = 95f;
     public const float TileDepth = 90f;
     public const float ThornDepth = 87.37387f;
     public const float FlashDepth = 85f;
@@ -35,10 +38,18 @@ public static class GameScene
         game.block = new Tile("block", pictures.Block) { Shown = false, Position = new Vector3(0, 0, TileDepth) };
         game.Camera = screen.Add(new SceneObject("Camera") { Position = new Vector3(CentreX, 10.5f, 0) });
         game.Score = screen.Add(new Label("Score", "0") { Position = new Vector3(CentreX, 21.45f, LabelDepth), FontSize = 1.0f });
-        game.TapToStart = screen.Add(new Label("TapToStart", "Tap, drag or press a key to start")
+        // Behind the tiles, so that the apple and the snake show over it, and inside the pause
+        // panel's area, which hides it whole.
+        game.TapToStart = screen.Add(new Label("TapToStart", "Tap or press a key")
         {
-            Position = new Vector3(CentreX, 12.5f, LabelDepth),
-            FontSize = 0.5f,
+            Position = new Vector3(CentreX, 12.6f, PromptDepth),
+            FontSize = 0.55f,
+        });
+        screen.Add(new Label("TapToStartEnd", "to start")
+        {
+            Parent = game.TapToStart,
+            Position = new Vector3(CentreX, 11.8f, PromptDepth),
+            FontSize = 0.55f,
         });
         game.thornleft = screen.Add(Thorn("thornleft", pictures));
         game.thornright = screen.Add(Thorn("thornright", pictures));
@@ -75,6 +86,7 @@ public static class GameScene
         game.Tail_Block = pictures.Tail_Block;
     }
 
+    // Half a cell wide; the painter stands them outside the board along its rows.
     private static Tile Thorn(string name, PictureCatalog pictures) => new(name, pictures.Thorns)
     {
         Shown = false,
@@ -88,13 +100,19 @@ public static class GameScene
         {
             Shown = false,
             Position = new Vector3(CentreX, 18.6f, BannerDepth),
-            Size = new Vector2(7.2f, 1.3f),
+            Size = new Vector2(7.6f, 1.9f),
         });
-        screen.Add(new Label("PepperText", "HOT PEPPER! The bottom rows burn")
+        screen.Add(new Label("PepperText", "HOT PEPPER!")
         {
             Parent = banner,
-            Position = new Vector3(CentreX, 18.6f, BannerDepth - 1),
-            FontSize = 0.5f,
+            Position = new Vector3(CentreX, 19.0f, BannerDepth - 1),
+            FontSize = 0.62f,
+        });
+        screen.Add(new Label("PepperTextEnd", "Bottom rows burn")
+        {
+            Parent = banner,
+            Position = new Vector3(CentreX, 18.18f, BannerDepth - 1),
+            FontSize = 0.42f,
         });
         return banner;
     }
@@ -105,7 +123,7 @@ public static class GameScene
         {
             Shown = false,
             Position = new Vector3(CentreX, 11.2f, PanelDepth),
-            Size = new Vector2(7.4f, 10.4f),
+            Size = new Vector2(7.6f, 10.4f),
         });
         game.PausePanel = panel;
         menu.PausePanel = panel;
@@ -135,7 +153,7 @@ public static class GameScene
         {
             Parent = panel,
             Position = new Vector3(CentreX, y, PanelItemDepth),
-            Size = new Vector2(5.2f, 1.15f),
+            Size = new Vector2(6.2f, 1.15f),
             KeyHint = key,
         });
 }

@@ -3,17 +3,23 @@ using Coilfall.Platform;
 
 namespace Coilfall.Scenes;
 
-/// <summary>The menu screen: the title, the best score, Start and Quit, and a short help.</summary>
+/// <summary>
+/// The menu screen: the title, the best score, Start and Quit, and a short help in groups of
+/// short lines, which fit the smallest window at the smallest readable size of text.
+/// </summary>
 public static class MenuScene
 {
-    private static readonly string[] Help =
+    private static readonly string[][] Help =
     [
-        "Steer the snake: drag, arrows or WASD",
-        "Eat the apple: the snake becomes a falling piece",
-        "Move the piece: drag or arrows, Space drops it",
-        "Full rows clear. Bananas, peppers, garnets blast",
-        "Esc or P pause   M mute   F11 full screen",
+        ["Steer the snake to the apple:", "drag, arrows or WASD."],
+        ["It turns into a falling piece:", "drag or arrows move it,", "Space drops it."],
+        ["Full rows clear; bananas,", "peppers and garnets blast."],
+        ["Esc or P pause, M mute,", "F11 full screen"],
     ];
+
+    private const float HelpTop = 8.3f;
+    private const float HelpLine = 0.78f;
+    private const float HelpGap = 0.3f;
 
     public static Screen Build(Engine engine)
     {
@@ -40,9 +46,16 @@ public static class MenuScene
             Size = new Vector2(5.2f, 1.2f),
             KeyHint = "Q",
         });
-        for (int i = 0; i < Help.Length; i++)
+        float y = HelpTop;
+        int line = 0;
+        foreach (string[] group in Help)
         {
-            screen.Add(new Label($"Help{i}", Help[i]) { Position = new Vector3(x, 7.2f - (0.8f * i), z), FontSize = 0.42f });
+            foreach (string text in group)
+            {
+                screen.Add(new Label($"Help{line++}", text) { Position = new Vector3(x, y, z), FontSize = 0.42f });
+                y -= HelpLine;
+            }
+            y -= HelpGap;
         }
         return screen;
     }

@@ -1,0 +1,209 @@
+using Coilfall.Desktop.Window;
+using Coilfall.Platform;
+using Coilfall.Scenes;
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Tests.Window;
+
+/// <summary>
+/// Every label and button of every screen, laid out as the renderer draws it and measured with the
+/// game's own font, at the window sizes players use: its text lies inside its box (its panel, its
+/// button, the window), no two things in one box overlap, and nothing drawn behind a panel peeks
+/// out from under it.
+/// </summary>
+[Collection(SharedArtWindow.Name)]
+public sealed class LayoutTests(ArtWindow window)
+{
+    /// <summary>The least room between text and the edge of its box, in pixels.</summary>
+    private const float Air = 2;
+
+    public static TheoryData<int, int> Sizes => new()
+    {
+        { Options.SmallestWidth, Options.SmallestHeight },
+        { 200, 320 },
+        { 300, 533 },
+        { 540, 960 },
+        { 1080, 1920 },
+        { 450, 975 },            // the tall board
+        { Options.SmallestWidth, 2 * Options.SmallestWidth + 1 }, // the tall board, as narrow as it gets
+        { 1600, 900 },
+    };
+
+    /// <summary>The screens, each with the longest numbers it can be expected to show.</summary>
+    private static readonly (string Name, Func<int, int, HeadlessHost> Open)[] Screens =
+    [
+        ("menu", (w, h) => Host(w, h, ScreenBuilder.MenuScreen)),
+        ("game", (w, h) => Host(w, h, ScreenBuilder.GameScreen)),
+        ("game with the pepper banner and the thorns", (w, h) => InGame(w, h, game =>
+        {
+            game.score = 99999;
+            game.Speed();
+            game.PepperPanel.Shown = true;
+        })),
+        ("pause panel", (w, h) => InGame(w, h, _ => { }, host => host.PressEscape())),
+        ("game-over panel", (w, h) => InGame(w, h, game =>
+        {
+            game.score = 99999;
+            Main.gameOver = true;
+            game.ShowPausePanel();
+        })),
+    ];
+
+    [ArtTheory]
+    [MemberData(nameof(Sizes))]
+    public void Every_label_fits_inside_its_box_on_every_screen(int width, int height)
+    {
+        var layout = new TextLayout(window.Font);
+        var faults = new List<string>();
+        foreach ((string name, Func<int, int, HeadlessHost> open) in Screens)
+        {
+            Screen screen = open(width, height).Screen!;
+            View view = View.For(screen, width, height);
+            faults.AddRange(Faults(screen, view, layout, width, height).Select(f => $"{name} at {width}x{height}: {f}"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [ArtFact]
+    public void The_check_finds_a_label_too_long_for_its_panel_and_one_peeking_out_from_behind_it()
+    {
+        // The same checks on a game screen spoilt on purpose: they must see the faults.
+        HeadlessHost host = InGame(540, 960, _ => { }, h => h.PressEscape());
+        Screen screen = host.Screen!;
+        screen.Objects.OfType<Label>().Single(l => l.Name == "ScoreCaption").Text = "A caption far too long for the pause panel";
+        host.Game!.TapToStart.Text = "Tap, drag or press any key you like to start";
+        List<string> faults = Faults(screen, View.For(screen, 540, 960), new TextLayout(window.Font), 540, 960);
+        Assert.Contains(faults, f => f.StartsWith("ScoreCaption", StringComparison.Ordinal) && f.Contains("PausePanel", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.StartsWith("TapToStart", StringComparison.Ordinal) && f.Contains("behind PausePanel", StringComparison.Ordinal));
+    }
+
+    private static HeadlessHost Host(int width, int height, int screen)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(Main.RecordKey, 99999);
+        var host = new HeadlessHost(width, height, new SeededRandom(1), settings);
+        host.LoadScreen(screen);
+        return host;
+    }
+
+    private static HeadlessHost InGame(int width, int height, Action<Main> change, Action<HeadlessHost>? input = null)
+    {
+        HeadlessHost host = Host(width, height, ScreenBuilder.GameScreen);
+        change(host.Game!);
+        input?.Invoke(host);
+        host.Frame();
+        return host;
+    }
+
+    /// <summary>A thing drawn on the screen: its name, its box in window pixels, and the box it must stay in.</summary>
+    private sealed record Part(string Name, Rectangle Box, SceneObject Owner, Panel? Container, bool Covers);
+
+    private static List<string> Faults(Screen screen, View view, TextLayout layout, int width, int height)
+    {
+        var windowBox = new Rectangle(0, 0, width, height);
+        var parts = new List<Part>();
+        foreach (SceneObject o in screen.Objects.Where(o => o.Visible))
+        {
+            Panel? container = PanelOf(o);
+            switch (o)
+            {
+                case Label label when label.Text.Length > 0:
+                    TextBox text = layout.Label(view, label);
+                    parts.Add(new Part(label.Name, label.Backdrop ? TextLayout.Plate(text) : text.Box, label, container, label.Backdrop));
+                    break;
+                case Button button:
+                    ButtonText look = layout.Button(view, button, pressing: false);
+                    parts.Add(new Part(button.Name, look.Frame, button, container, false));
+                    if (look.HasKey && !look.KeyOnCap)
+                    {
+                        parts.Add(new Part($"{button.Name}'s key", look.Key.Box, button, container, false));
+                    }
+                    break;
+            }
+        }
+
+        var faults = new List<string>();
+        foreach (Part part in parts)
+        {
+            Rectangle box = part.Container is { } panel ? view.Rect(panel) : windowBox;
+            string boxName = part.Container?.Name ?? "the window";
+            if (!Inside(part.Box, box))
+            {
+                faults.Add($"{part.Name} {Show(part.Box)} leaves {boxName} {Show(box)}");
+            }
+            if (part.Owner is Button button)
+            {
+                faults.AddRange(ButtonFaults(layout.Button(view, button, pressing: false), button.Name));
+            }
+        }
+        // Two things in one box never overlap, unless one is meant to cover what lies under it.
+        for (int i = 0; i < parts.Count; i++)
+        {
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                Part a = parts[i], b = parts[j];
+                if (a.Container == b.Container && a.Owner != b.Owner && !a.Covers && !b.Covers && Overlap(a.Box, b.Box))
+                {
+                    faults.Add($"{a.Name} {Show(a.Box)} overlaps {b.Name} {Show(b.Box)}");
+                }
+            }
+        }
+        // Text drawn behind a shown panel is hidden whole or not at all.
+        foreach (Panel panel in screen.Objects.OfType<Panel>().Where(p => p.Visible))
+        {
+            Rectangle box = view.Rect(panel);
+            foreach (Part part in parts.Where(p => p.Owner is Label && p.Owner.Position.Z > panel.Position.Z && PanelOf(p.Owner) != panel))
+            {
+                if (Overlap(part.Box, box) && !Inside(part.Box, box))
+                {
+                    faults.Add($"{part.Name} {Show(part.Box)} peeks out from behind {panel.Name} {Show(box)}");
+                }
+            }
+        }
+        return faults;
+    }
+
+    private static IEnumerable<string> ButtonFaults(ButtonText look, string name)
+    {
+        if (!Inside(look.Caption.Box, look.Frame))
+        {
+            yield return $"{name}'s caption {Show(look.Caption.Box)} leaves the button {Show(look.Frame)}";
+        }
+        if (look.KeyOnCap)
+        {
+            if (!Inside(look.KeyCap, look.Frame, 0))
+            {
+                yield return $"{name}'s key cap {Show(look.KeyCap)} leaves the button {Show(look.Frame)}";
+            }
+            if (!Inside(look.Key.Box, look.KeyCap, 0))
+            {
+                yield return $"{name}'s key {Show(look.Key.Box)} leaves its cap {Show(look.KeyCap)}";
+            }
+            if (Overlap(look.Caption.Box, look.KeyCap))
+            {
+                yield return $"{name}'s caption {Show(look.Caption.Box)} runs under its key cap {Show(look.KeyCap)}";
+            }
+        }
+    }
+
+    private static Panel? PanelOf(SceneObject o)
+    {
+        for (SceneObject? p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p is Panel panel)
+            {
+                return panel;
+            }
+        }
+        return null;
+    }
+
+    private static bool Inside(Rectangle inner, Rectangle outer, float air = Air) =>
+        inner.X >= outer.X + air && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width - air
+        && inner.Y + inner.Height <= outer.Y + outer.Height;
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static string Show(Rectangle r) => $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})";
+}
