@@ -157,8 +157,8 @@ internal sealed class FeedbackPainter(GameFeedback feedback, Font font)
 
     private void Centred(View view, string text, float x, float y, float size, Color colour, float dip, bool shadow = false)
     {
-        float pixels = size * view.Scale;
-        float spacing = pixels * 0.02f;
+        float pixels = Math.Max(TextLayout.SmallestText, size * view.Scale);
+        float spacing = TextLayout.Spacing(pixels);
         Vector2 measured = Raylib.MeasureTextEx(font, text, pixels, spacing);
         Vector2 at = view.ToWindow(x, y, dip) - (measured / 2);
         at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
