@@ -123,7 +123,7 @@ public static class GameScene
         {
             Shown = false,
             Position = new Vector3(CentreX, 11.2f, PanelDepth),
-            Size = new Vector2(7.6f, 10.4f),
+            Size = new Vector2(7.8f, 10.4f),
         });
         game.PausePanel = panel;
         menu.PausePanel = panel;
@@ -153,7 +153,7 @@ public static class GameScene
         {
             Parent = panel,
             Position = new Vector3(CentreX, y, PanelItemDepth),
-            Size = new Vector2(6.2f, 1.15f),
+            Size = new Vector2(7.0f, 1.15f),
             KeyHint = key,
         });
 }
