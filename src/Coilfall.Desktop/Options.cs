@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Reflection;
 using Coilfall.Platform;
@@ -60,91 +61,108 @@ internal sealed class Options
     public static string VersionText =>
         "coilfall " + (typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0");
 
+    /// <summary>
+    /// Every option: its name, whether it takes a value, and what it sets. Values come as
+    /// "--name value" or "--name=value"; given twice, the last one counts.
+    /// </summary>
+    private static readonly Spec[] Specs =
+    [
+        Valued("--seed", (o, v) => o.Seed = Number("--seed", v, int.MinValue)),
+        Valued("--settings", (o, v) => o.SettingsPath = SettingsFile(v)),
+        Valued("--size", (o, v) => (o.Width, o.Height) = Size(v)),
+        Flag("--fullscreen", o => o.Fullscreen = true),
+        Flag("--play", o => o.Play = true),
+        Flag("--demo", o => o.Demo = true),
+        Valued("--frames", (o, v) => o.Frames = Number("--frames", v, 1)),
+        Valued("--screenshot", (o, v) => o.ScreenshotPath = v),
+        Valued("--export-art", (o, v) => o.ExportArtPath = v),
+        Valued("--export-icon", (o, v) => o.ExportIconPath = v),
+        Valued("--icon-size", (o, v) => o.IconSize = Number("--icon-size", v, SmallestIcon, LargestIcon)),
+        Flag("--no-vsync", o => o.Vsync = false),
+        Valued("--max-fps", (o, v) => o.MaxFps = Number("--max-fps", v, 0)),
+        Flag("--stats", o => o.Stats = true),
+        Valued("--record", (o, v) => o.RecordPath = v),
+        Valued("--replay", (o, v) => o.ReplayPath = v),
+        Flag("--headless", o => o.Headless = true),
+        Flag("--dump-state", o => o.DumpState = true),
+        Flag("--help", o => o.Help = true, "-h"),
+        Flag("--version", o => o.Version = true),
+    ];
+
+    private static readonly RootCommand Command = BuildCommand();
+
+    // No response files: an argument that begins with @ is a path like any other.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    private readonly HashSet<string> given = new(StringComparer.Ordinal);
+
     /// <summary>Reads the arguments; throws <see cref="OptionException"/> with a one-line reason for a bad one.</summary>
     public static Options Parse(IReadOnlyList<string> args)
     {
-        var options = new Options();
-        for (int i = 0; i < args.Count; i++)
+        ParseResult result = Command.Parse(args, Configuration);
+        if (result.UnmatchedTokens is [var unknown, ..])
         {
-            string arg = args[i];
-            switch (arg)
+            throw new OptionException($"unknown option '{unknown}'");
+        }
+        var options = new Options();
+        foreach (Spec spec in Specs)
+        {
+            if (result.GetResult(spec.Option) is not { Implicit: false } found)
             {
-                case "--seed":
-                    options.Seed = Number(arg, Value(args, ref i), int.MinValue);
-                    break;
-                case "--settings":
-                    options.SettingsPath = Value(args, ref i);
-                    break;
-                case "--size":
-                    (options.Width, options.Height) = Size(Value(args, ref i));
-                    break;
-                case "--fullscreen":
-                    options.Fullscreen = true;
-                    break;
-                case "--play":
-                    options.Play = true;
-                    break;
-                case "--demo":
-                    options.Demo = true;
-                    break;
-                case "--frames":
-                    options.Frames = Number(arg, Value(args, ref i), 1);
-                    break;
-                case "--screenshot":
-                    options.ScreenshotPath = Value(args, ref i);
-                    break;
-                case "--export-art":
-                    options.ExportArtPath = Value(args, ref i);
-                    break;
-                case "--export-icon":
-                    options.ExportIconPath = Value(args, ref i);
-                    break;
-                case "--icon-size":
-                    options.IconSize = Number(arg, Value(args, ref i), SmallestIcon, LargestIcon);
-                    break;
-                case "--no-vsync":
-                    options.Vsync = false;
-                    break;
-                case "--max-fps":
-                    options.MaxFps = Number(arg, Value(args, ref i), 0);
-                    break;
-                case "--stats":
-                    options.Stats = true;
-                    break;
-                case "--record":
-                    options.RecordPath = Value(args, ref i);
-                    break;
-                case "--replay":
-                    options.ReplayPath = Value(args, ref i);
-                    break;
-                case "--headless":
-                    options.Headless = true;
-                    break;
-                case "--dump-state":
-                    options.DumpState = true;
-                    break;
-                case "--help" or "-h":
-                    options.Help = true;
-                    break;
-                case "--version":
-                    options.Version = true;
-                    break;
-                default:
-                    throw new OptionException($"unknown option '{arg}'");
+                continue;
+            }
+            options.given.Add(spec.Name);
+            if (spec.Valued is { } apply)
+            {
+                string value = found.Tokens is [.., var last] ? last.Value : "";
+                if (value.Length == 0)
+                {
+                    throw new OptionException($"{spec.Name} needs a value");
+                }
+                apply(options, value);
+            }
+            else
+            {
+                spec.Flag!(options);
             }
         }
-        options.Check(args);
+        if (result.Errors is [var error, ..])
+        {
+            throw new OptionException(error.Message);
+        }
+        options.Check();
         return options;
     }
 
-    /// <summary>Options that cannot go together; <paramref name="args"/> tells which were given.</summary>
-    private void Check(IReadOnlyList<string> args)
+    private static RootCommand BuildCommand()
+    {
+        var command = new RootCommand("Coilfall");
+        // The game answers --help and --version itself, with its own usage.
+        command.Options.Clear();
+        command.Directives.Clear();
+        foreach (Spec spec in Specs)
+        {
+            command.Add(spec.Option);
+        }
+        return command;
+    }
+
+    private static Spec Valued(string name, Action<Options, string> apply)
+        => new(name, new Option<string[]>(name) { Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false }, apply, null);
+
+    private static Spec Flag(string name, Action<Options> apply, params string[] aliases)
+        => new(name, new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero }, null, apply);
+
+    private sealed record Spec(string Name, Option Option, Action<Options, string>? Valued, Action<Options>? Flag);
+
+    /// <summary>Options that cannot go together.</summary>
+    private void Check()
     {
         if (ReplayPath is not null)
         {
             foreach (string option in (string[])["--seed", "--size", "--play", "--demo", "--fullscreen"])
             {
-                if (args.Contains(option))
+                if (given.Contains(option))
                 {
                     throw new OptionException($"{option} cannot go with --replay: a replay plays its own seed, size and start");
                 }
@@ -167,16 +185,24 @@ internal sealed class Options
         }
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i)
+    /// <summary>A settings path must name a file: not a folder, not the root, not a name the system refuses.</summary>
+    private static string SettingsFile(string path)
     {
-        string option = args[i];
-        if (i + 1 >= args.Count || args[i + 1].Length == 0)
+        bool usable;
+        try
         {
-            throw new OptionException($"{option} needs a value");
+            // "/" and "saves/" have no file name; "." and "saves" may be folders.
+            usable = Path.GetFileName(Path.GetFullPath(path)).Length > 0 && !Directory.Exists(path);
         }
-        i++;
-        return args[i];
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            usable = false;
+        }
+        return usable ? path : throw new OptionException($"--settings wants a file, not '{Printable(path)}'");
     }
+
+    /// <summary>The text as it can be shown on one line: control characters become '?'.</summary>
+    private static string Printable(string text) => string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
 
     private static int Number(string option, string text, int min, int max = int.MaxValue)
     {

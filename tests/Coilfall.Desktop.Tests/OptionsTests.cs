@@ -43,6 +43,39 @@ public class OptionsTests
         Assert.False(Options.Parse(["--play"]).Demo);
     }
 
+    [Fact]
+    public void A_value_may_follow_an_equals_sign_and_the_last_of_two_counts()
+    {
+        Options o = Options.Parse(["--seed=7", "--size=450x975", "--frames", "10", "--frames=20", "--settings=a=b.json", "-h"]);
+        Assert.Equal((7, 450, 975, 20L, "a=b.json", true), (o.Seed, o.Width, o.Height, o.Frames, o.SettingsPath, o.Help));
+        Assert.Equal("@notes.txt", Options.Parse(["--record", "@notes.txt"]).RecordPath);   // not read as a file of arguments
+    }
+
+    [Theory]
+    [InlineData("/")]
+    [InlineData(".")]
+    [InlineData("saves/")]
+    [InlineData("folder")]
+    [InlineData("bad\0name")]   // a NUL the system refuses in a name
+    public void A_settings_path_that_names_no_file_is_a_bad_option(string path)
+    {
+        string folder = Directory.CreateTempSubdirectory("coilfall-options-").FullName;
+        string before = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = folder;
+            Directory.CreateDirectory("folder");
+            var e = Assert.Throws<OptionException>(() => Options.Parse(["--settings", path]));
+            Assert.Equal($"--settings wants a file, not '{path.Replace('\0', '?')}'", e.Message);
+            Assert.Equal("folder/settings.json", Options.Parse(["--settings", "folder/settings.json"]).SettingsPath);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = before;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("unknown option '--sed'", "--sed", "7")]
     [InlineData("--seed needs a value", "--seed")]
@@ -55,6 +88,9 @@ public class OptionsTests
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "179x960")]
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "540x299")]
     [InlineData("--settings needs a value", "--settings", "")]
+    [InlineData("--settings needs a value", "--settings=")]
+    [InlineData("unknown option 'false'", "--demo", "false")]
+    [InlineData("unknown option '--Seed'", "--Seed", "4")]
     [InlineData("unknown option 'play'", "play")]
     [InlineData("--icon-size wants a whole number from 16 to 1024, not '8'", "--icon-size", "8")]
     [InlineData("--icon-size wants a whole number from 16 to 1024, not '2048'", "--icon-size", "2048")]

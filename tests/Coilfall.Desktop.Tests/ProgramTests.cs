@@ -50,6 +50,14 @@ public class ProgramTests
     }
 
     [Fact]
+    public void The_root_as_the_settings_file_is_a_bad_option_with_one_line_and_exit_code_2()
+    {
+        (int exit, string output, string error) = Run("--settings", "/", "--frames", "1");
+        Assert.Equal((2, ""), (exit, output));
+        Assert.StartsWith("coilfall: --settings wants a file, not '/'" + Environment.NewLine + "usage: coilfall", error);
+    }
+
+    [Fact]
     public void Help_and_version_answer_on_standard_output()
     {
         Assert.Equal((0, Options.Usage + Environment.NewLine, ""), Run("--help"));
