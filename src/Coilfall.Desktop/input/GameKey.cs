@@ -53,6 +53,12 @@ internal readonly record struct HeldKeys(uint Bits)
 
     public HeldKeys With(GameKey key) => new(Bits | Bit(key));
 
+    /// <summary>The keys of this set that are also in the other.</summary>
+    public HeldKeys Within(HeldKeys other) => new(Bits & other.Bits);
+
+    /// <summary>The keys of this set that are not in the other.</summary>
+    public HeldKeys Without(HeldKeys other) => new(Bits & ~other.Bits);
+
     /// <summary>Held keys other than those that never start the snake.</summary>
     public bool AnyStartingKey => (Bits & ~NotStarting) != 0;
 

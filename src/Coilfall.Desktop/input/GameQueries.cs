@@ -23,4 +23,18 @@ internal static class GameQueries
         }
         return false;
     }
+
+    /// <summary>Whether a cell of the piece lies in the column.</summary>
+    public static bool PieceInColumn(Main game, int column)
+    {
+        int[,] field = game._field;
+        for (int r = 0; r < field.GetLength(0); r++)
+        {
+            if (field[r, column] == CELL_PIECE)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }

@@ -6,8 +6,12 @@ namespace Coilfall.Desktop.Input;
 /// Turns keys (from the keyboard or a gamepad) into the game's input. In snake mode a direction
 /// key is a swipe; in piece mode Left, Right and Down drag the piece one cell, as a pointer drag
 /// of one cell would, and repeat while held like a falling-block game; Space drops the piece row
-/// by row. Keys also press the buttons that show them. Holds no game state of its own beyond the
-/// keys' timing, which follows the frames' own clock, so that a replay repeats exactly.
+/// by row. A held Left or Right stops the piece at the side edge: going over it, round to the
+/// other side, takes a fresh press (and a hold then takes the piece the rest of the way over).
+/// Keys also press the buttons that show them. A key or a press held when a screen opens counts
+/// for nothing on it until it is let go, so the key that opened the game does not also start the
+/// snake. Holds no game state of its own beyond the keys' timing, which follows the frames' own
+/// clock, so that a replay repeats exactly.
 /// </summary>
 internal sealed class KeyMapper(HeadlessHost host, IControls controls, Keymap bindings)
 {
@@ -16,6 +20,13 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls, Keymap bi
     // The next repeat time of each repeating key; NaN while it does not repeat.
     private readonly double[] nextRepeat = [double.NaN, double.NaN, double.NaN];
     private bool dropping;
+
+    // What was held when the open screen opened, and is still held: it does not count there.
+    private Screen? screen;
+    private HeldKeys heldBefore;
+    private bool pointerHeldBefore;
+    private HeldKeys lastHeld;
+    private bool lastPointerHeld;
 
     // The drag anchors as this frame's drags will have left them, so that two steps in one
     // frame make two cells.
@@ -35,6 +46,7 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls, Keymap bi
             anchorY = game.down_position_y;
         }
 
+        ForgetWhatWasHeldBefore(ref held, ref pointerHeld);
         bool starting = pointerHeld || held.AnyStartingKey;
         foreach (GameKey key in pressed)
         {
@@ -48,6 +60,26 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls, Keymap bi
             Repeat(game, held, now);
             Drop(game);
         }
+    }
+
+    /// <summary>
+    /// Takes out of this frame's held keys and pointer those held since before the open screen
+    /// opened (held in the frame that opened it); each counts again once let go and held anew.
+    /// </summary>
+    private void ForgetWhatWasHeldBefore(ref HeldKeys held, ref bool pointerHeld)
+    {
+        if (!ReferenceEquals(host.Screen, screen))
+        {
+            screen = host.Screen;
+            heldBefore = lastHeld;
+            pointerHeldBefore = lastPointerHeld;
+        }
+        lastHeld = held;
+        lastPointerHeld = pointerHeld;
+        heldBefore = heldBefore.Within(held);
+        pointerHeldBefore &= pointerHeld;
+        held = held.Without(heldBefore);
+        pointerHeld &= !pointerHeldBefore;
     }
 
     private void Pressed(Main? game, GameKey key, double now)
@@ -109,10 +141,48 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls, Keymap bi
             }
             else if (now >= nextRepeat[slot])
             {
+                EdgeAhead edge = key is GameKey.Left or GameKey.Right ? Edge(game, key == GameKey.Right) : EdgeAhead.None;
+                if (edge == EdgeAhead.Reached)
+                {
+                    // Round to the other side takes a fresh press.
+                    nextRepeat[slot] = double.NaN;
+                    continue;
+                }
                 Step(game, key);
-                nextRepeat[slot] = Math.Max(nextRepeat[slot] + (bindings.RepeatRate / 1000.0), now);
+                nextRepeat[slot] = edge == EdgeAhead.LastStepOver ? double.NaN : Math.Max(nextRepeat[slot] + (bindings.RepeatRate / 1000.0), now);
             }
         }
+    }
+
+    private enum EdgeAhead
+    {
+        /// <summary>The piece lies clear of the side edge it moves towards.</summary>
+        None,
+
+        /// <summary>The piece touches that edge: one more step would take it over, round to the other side.</summary>
+        Reached,
+
+        /// <summary>The piece lies over the edge, and the next step takes it the rest of the way over.</summary>
+        LastStepOver,
+    }
+
+    /// <summary>Where the piece lies against the side edge ahead of it, going right or left.</summary>
+    private static EdgeAhead Edge(Main game, bool right)
+    {
+        int ahead = right ? game.right_border - 1 : game.left_border;
+        int behind = right ? game.left_border : game.right_border - 1;
+        int next = right ? ahead - 1 : ahead + 1;
+        bool atAhead = GameQueries.PieceInColumn(game, ahead);
+        if (!atAhead)
+        {
+            return EdgeAhead.None;
+        }
+        if (!GameQueries.PieceInColumn(game, behind))
+        {
+            return EdgeAhead.Reached;
+        }
+        // Split across the edge: it stays split after the step while a cell comes up to the edge behind the ones going over.
+        return GameQueries.PieceInColumn(game, next) ? EdgeAhead.None : EdgeAhead.LastStepOver;
     }
 
     /// <summary>Space: one row down in every frame until the piece has landed.</summary>

@@ -89,6 +89,56 @@ public sealed class HeadlessReplayTests : IDisposable
         Assert.NotEqual(Replay(Frames(62)).Board, dragged.Board);
     }
 
+    /// <summary>The first snake of seed 7 steered down and right into its apple: a flat piece in columns 5 to 8 of row 13.</summary>
+    private static readonly string FlatPiece = string.Concat(
+        Enumerable.Repeat(Frames(3, pressed: "DOWN"), 11).Concat(Enumerable.Repeat(Frames(3, pressed: "RIGHT"), 5))) + Frames(10);
+
+    private static string PieceRow(Dump dump) => Assert.Single(dump.Board, row => row.Contains('P'));
+
+    [Theory]
+    [InlineData("RIGHT", "......PPPP", "PPPP......")]
+    [InlineData("LEFT", "PPPP......", "......PPPP")]
+    public void A_held_side_key_moves_the_piece_up_to_the_edge_and_round_it_only_on_a_fresh_press(string key, string atEdge, string roundTheEdge)
+    {
+        Assert.Equal(".....PPPP.", PieceRow(Replay(FlatPiece)));
+        // Held for up to half a second: the piece goes to the edge and stays there, never split across it.
+        for (int frames = 2; frames <= 30; frames += 4)
+        {
+            string row = PieceRow(Replay(FlatPiece + Frames(1, held: key, pressed: key) + Frames(frames - 1, held: key)));
+            Assert.False(row[0] == 'P' && row[^1] == 'P', $"after {frames} frames held the piece lies across the edge: {row}");
+            if (frames >= 22)
+            {
+                Assert.Equal(atEdge, row);
+            }
+        }
+        // Let go and pressed again, it goes over the edge; held, it goes the rest of the way round and stops.
+        string atTheEdge = FlatPiece + Frames(1, held: key, pressed: key) + Frames(29, held: key) + Frames(2);
+        string tapped = PieceRow(Replay(atTheEdge + Frames(1, pressed: key)));
+        Assert.True(tapped[0] == 'P' && tapped[^1] == 'P', tapped);
+        Assert.Equal(roundTheEdge, PieceRow(Replay(atTheEdge + Frames(1, held: key, pressed: key) + Frames(29, held: key))));
+    }
+
+    [Theory]
+    [InlineData("menu", "ENTER", 0)]   // Enter pressed Start on the menu
+    [InlineData("game", "R", 0)]       // R restarted from the pause panel
+    [InlineData("menu", "ENTER", 1)]   // the mouse held down on the board while Enter opened the game
+    public void A_key_or_press_held_when_the_game_opens_does_not_start_the_snake_until_a_fresh_one(string start, string key, int button)
+    {
+        string header = Header.Replace("start game", "start " + start, StringComparison.Ordinal);
+        string before = start == "game" ? Frames(1, pressed: "SPACE") + Frames(9) + Frames(1, pressed: "ESCAPE") + Frames(5) : "";
+        // The pointer in the window's corner, away from every button.
+        string Frames(int count, string held = "-", string pressed = "-", int button = 0) => HeadlessReplayTests.Frames(count, held, pressed, 5, 5, button);
+        string opened = before + Frames(1, held: key, pressed: key, button: button) + Frames(40, held: key, button: button);
+        Dump held = Dump.Parse(Run("--replay", Write(header + opened), "--headless", "--dump-state").Out);
+        Assert.Equal(("ready", 0), (held.State, held.Score));
+
+        // Still held, a fresh Space starts it; so does a fresh press of the held key after letting it go.
+        Dump space = Dump.Parse(Run("--replay", Write(header + opened + Frames(1, held: key, pressed: "SPACE", button: button) + Frames(5)), "--headless", "--dump-state").Out);
+        Dump again = Dump.Parse(Run("--replay", Write(header + opened + Frames(2) + Frames(1, held: key, pressed: key, button: button) + Frames(5, held: key, button: button)), "--headless", "--dump-state").Out);
+        Assert.Equal("running", space.State);
+        Assert.Equal("running", again.State);
+    }
+
     [Fact]
     public void A_replay_ends_at_its_last_frame_or_at_the_frame_count_asked_for()
     {
