@@ -1,3 +1,4 @@
+using Coilfall.Desktop.Failure;
 using Coilfall.Desktop.Play;
 using Coilfall.Desktop.Window;
 
@@ -7,6 +8,7 @@ internal static class Program
 {
     internal static int Main(string[] args)
     {
+        using IDisposable? warnings = WarningLog.Install(WarningLog.NoConsole(), StateFolder.Path);
         Options options;
         try
         {
@@ -28,15 +30,11 @@ internal static class Program
             Console.WriteLine(Options.VersionText);
             return 0;
         }
-        if (options.ExportArtPath is not null || options.ExportIconPath is not null)
-        {
-            return GameWindow.Run(Session.Create(options, null));
-        }
-        return Play(options);
+        return Play(options, args);
     }
 
-    /// <summary>A game, a demo or a replay, in the window or without one.</summary>
-    private static int Play(Options options)
+    /// <summary>A game, a demo, a replay or an export, in the window or without one.</summary>
+    private static int Play(Options options, string[] args)
     {
         ReplayFile? replay = null;
         if (options.ReplayPath is { } path)
@@ -72,11 +70,32 @@ internal static class Program
         }
         using (recorder)
         {
-            Session session = Session.Create(options, replay);
-            TextWriter? dump = options.DumpState ? Console.Out : null;
-            return options.Headless
+            Session session;
+            try
+            {
+                session = Session.Create(options, replay);
+            }
+            catch (Exception e)
+            {
+                return CrashReport.Handle(e, null, args, StateFolder.Path, Console.Error);
+            }
+            return Guarded(session, recorder, args, StateFolder.Path);
+        }
+    }
+
+    /// <summary>Runs the session; an error nothing else caught keeps the best score and leaves a report in <paramref name="stateFolder"/>.</summary>
+    internal static int Guarded(Session session, ReplayRecorder? recorder, IReadOnlyList<string> args, string stateFolder)
+    {
+        try
+        {
+            TextWriter? dump = session.Options.DumpState ? Console.Out : null;
+            return session.Options.Headless
                 ? HeadlessRun.Run(session, recorder, dump)
                 : GameWindow.Run(session, recorder, dump);
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, session, args, stateFolder, Console.Error);
         }
     }
 }

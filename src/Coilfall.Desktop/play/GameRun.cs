@@ -30,6 +30,7 @@ internal sealed class GameRun : IDisposable
         Driver = new FrameDriver(Host, session.Keymap, controls, width, height, session.Demo ? new Autoplayer(Host) : null);
         recorder?.Begin(session.Seed, width, height, session.StartInGame, session.Keymap);
         Host.LoadScreen(session.StartInGame ? ScreenBuilder.GameScreen : ScreenBuilder.MenuScreen);
+        session.Run = this;
     }
 
     public HeadlessHost Host { get; }
@@ -65,6 +66,7 @@ internal sealed class GameRun : IDisposable
     /// <summary>Adds the built-in player's keys, records the frame and runs it.</summary>
     public void Step()
     {
+        session.BeforeFrame?.Invoke(this);
         Driver.AddPlayerKeys(Input);
         recorder?.Write(Input);
         Driver.Run(Input);

@@ -39,6 +39,12 @@ internal sealed class Session
 
     private readonly Keymap defaults = Keymap.Defaults();
 
+    /// <summary>The run once it has begun, for the report of a failure.</summary>
+    public GameRun? Run { get; set; }
+
+    /// <summary>Called with the run before each frame: a test's way into the frame loop.</summary>
+    internal Action<GameRun>? BeforeFrame { get; set; }
+
     public static Session Create(Options options, ReplayFile? replay)
     {
         ISettingsStore settings = replay is not null || options.Demo

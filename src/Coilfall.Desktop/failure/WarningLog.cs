@@ -1,0 +1,117 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Coilfall.Desktop.Failure;
+
+/// <summary>
+/// A game started without a console (from a desktop icon on Windows) has nowhere to show its
+/// warnings: they go to coilfall.log in the state folder as well as to standard error. The log
+/// is opened at the first warning, so a run without one writes nothing.
+/// </summary>
+internal sealed class WarningLog : TextWriter
+{
+    /// <summary>A log that has grown past this starts afresh.</summary>
+    private const long MostBytes = 1 << 20;
+
+    private readonly TextWriter console;
+    private readonly string path;
+    private StreamWriter? file;
+    private bool failed;
+
+    private WarningLog(TextWriter console, string path)
+    {
+        this.console = console;
+        this.path = path;
+    }
+
+    public override Encoding Encoding => Encoding.UTF8;
+
+    public string LogPath => path;
+
+    /// <summary>
+    /// Sends standard error to the log as well when <paramref name="noConsole"/>; the returned
+    /// handle puts standard error back and closes the log.
+    /// </summary>
+    public static IDisposable? Install(bool noConsole, string folder)
+    {
+        if (!noConsole)
+        {
+            return null;
+        }
+        TextWriter console = Console.Error;
+        var log = new WarningLog(console, System.IO.Path.Combine(folder, "coilfall.log"));
+        Console.SetError(Synchronized(log));
+        return new Restore(console, log);
+    }
+
+    /// <summary>Whether standard error reaches anyone: on Windows a program without a console has no handle for it.</summary>
+    public static bool NoConsole() => OperatingSystem.IsWindows() && GetStdHandle(StandardError) is 0 or -1;
+
+    public override void Write(char value)
+    {
+        console.Write(value);
+        File()?.Write(value);
+    }
+
+    public override void Write(string? value)
+    {
+        console.Write(value);
+        File()?.Write(value);
+    }
+
+    public override void WriteLine(string? value)
+    {
+        console.WriteLine(value);
+        File()?.WriteLine(value);
+    }
+
+    public override void Flush()
+    {
+        console.Flush();
+        file?.Flush();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            file?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    private StreamWriter? File()
+    {
+        if (file is not null || failed)
+        {
+            return file;
+        }
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            bool tooLong = System.IO.File.Exists(path) && new FileInfo(path).Length > MostBytes;
+            var stream = new FileStream(path, tooLong ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            file.WriteLine($"-- {Options.VersionText}, {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed = true;   // nowhere to keep them: the warnings go where standard error goes
+        }
+        return file;
+    }
+
+    private const int StandardError = -12;
+
+    [DllImport("kernel32.dll")]
+    private static extern nint GetStdHandle(int handle);
+
+    private sealed class Restore(TextWriter console, WarningLog log) : IDisposable
+    {
+        public void Dispose()
+        {
+            Console.SetError(console);
+            log.Dispose();
+        }
+    }
+}
