@@ -93,9 +93,8 @@ internal sealed class FeedbackPainter(GameFeedback feedback, Font font)
             {
                 continue;
             }
-            // Bright at once, then fading; it swells a little as it goes.
-            float swell = 0.5f + (0.12f * (1 - f));
-            Rectangle rect = WorldRect(view, (game.left_border + game.right_border - 1) / 2f, ROWS - r, game.right_border - game.left_border, 2 * swell, dip);
+            // Bright at once, then fading; each row within its own cells, so two cleared rows side by side flash alike.
+            Rectangle rect = WorldRect(view, (game.left_border + game.right_border - 1) / 2f, ROWS - r, game.right_border - game.left_border, 1, dip);
             Raylib.DrawRectangleRec(rect, White with { A = (byte)(220 * f * f) });
         }
     }
