@@ -8,10 +8,6 @@ public sealed partial class Main
     public override void Update()
     {
         Draw();
-        if (Engine.Input.EscapePressed)
-        {
-            TogglePause(Engine, PausePanel);
-        }
         if (TapToStart.Shown && Engine.Input.AnyKeyHeld && !PausePanel.Shown)
         {
             // Hidden in the same frame, so a held key starts the snake only once. A swipe delivered
@@ -23,6 +19,20 @@ public sealed partial class Main
                 coroutineMove = StartCoroutine(Move(DIR_DOWN));
             }
             TapToStart.Shown = false;
+        }
+    }
+
+    /// <summary>
+    /// Escape is read once the frame's routines have run: what fell due in the time the frame
+    /// covers has happened before the key is seen. A tick that crashes the snake in that time
+    /// opens the game-over panel, which Escape then leaves as it is, rather than an ordinary
+    /// pause that a crash held back would break into once the game is continued.
+    /// </summary>
+    public override void LateUpdate()
+    {
+        if (Engine.Input.EscapePressed)
+        {
+            TogglePause(Engine, PausePanel);
         }
         if (PausePanel.Shown)
         {

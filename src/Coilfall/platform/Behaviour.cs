@@ -21,6 +21,11 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>Runs once per frame after the frame's routines and delayed calls.</summary>
+    public virtual void LateUpdate()
+    {
+    }
+
     /// <summary>
     /// Runs before the screen is painted: at the end of every frame, after its routines and delayed
     /// calls, and when the screen has opened, after every controller has started.

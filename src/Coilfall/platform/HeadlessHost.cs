@@ -4,7 +4,8 @@ namespace Coilfall.Platform;
 
 /// <summary>
 /// The game without a window. One frame: game time advances, pending input is delivered, the
-/// open screen's frame update runs, due routines and delayed calls run, and a screen load asked
+/// open screen's frame update runs, due routines and delayed calls run, then the screen's late
+/// update (the game reads Escape there), and a screen load asked
 /// for during the frame takes effect; then the controllers catch up with what all of it changed,
 /// so the picture painted after the frame is never a frame late. The desktop drives the same host
 /// with the real clock.
@@ -63,6 +64,13 @@ public sealed class HeadlessHost
             }
         }
         Engine.Scheduler.RunDue();
+        if (Screen is not null)
+        {
+            foreach (Behaviour controller in Screen.Controllers)
+            {
+                controller.LateUpdate();
+            }
+        }
         if (Engine.RequestedScreen >= 0)
         {
             LoadScreen(Engine.RequestedScreen);

@@ -22,7 +22,7 @@ public class ClockStopTests
     }
 
     [Fact]
-    public void Escape_in_the_frame_of_a_deadly_tick_pauses_first_and_the_crash_then_shows_the_game_over_form()
+    public void Escape_in_the_frame_of_a_deadly_tick_finds_the_game_over_panel_and_leaves_it_as_it_is()
     {
         HeadlessHost host = Games.Open();
         Main game = host.Game();
@@ -34,20 +34,42 @@ public class ClockStopTests
 
         host.PressEscape();
         host.Frame();
-        Assert.True(game.PausePanel.Shown);
-        Assert.False(Main.gameOver);
-        Assert.True(game.continueButton.Enabled);   // an ordinary pause: the snake is still alive
-        Assert.Equal((11, 5), game.Head());
-        host.Run(3);
-        Assert.Equal((11, 5), game.Head());
-
-        host.PressButton("continueButton");   // the tick that was due runs in this frame
         Assert.True(Main.gameOver);
         Assert.True(game.PausePanel.Shown);
         Assert.True(game.gameOverText.Shown);
         Assert.False(game.continueButton.Enabled);
+        Assert.Equal(0, host.ClockRate);
+        Assert.Equal((11, 5), game.Head());   // the head stays against the block it hit
+
+        host.PressEscape();   // Escape on the game-over panel changes nothing
+        host.Frame();
         host.PressButton("continueButton");
         Assert.True(game.PausePanel.Shown);
+        Assert.Equal(0, host.ClockRate);
+    }
+
+    [Fact]
+    public void Escape_in_the_frame_of_an_ordinary_tick_pauses_after_it_and_nothing_moves_until_continued()
+    {
+        HeadlessHost host = Games.Open();
+        Main game = host.Game();
+        game._field = Snakes.Straight(10, 10, 5, DIR_DOWN);
+        host.Swipe(0, -72);
+        Assert.Equal((11, 5), game.Head());
+        RunToTheTick(host);
+
+        host.PressEscape();
+        host.Frame();
+        Assert.Equal((12, 5), game.Head());   // the tick of that frame came before the key
+        Assert.True(game.PausePanel.Shown);
+        Assert.True(game.continueButton.Enabled);
+        host.Run(3);
+        Assert.Equal((12, 5), game.Head());
+
+        host.PressButton("continueButton");
+        Assert.False(game.PausePanel.Shown);
+        host.Run(1.01);
+        Assert.Equal((13, 5), game.Head());
     }
 
     [Fact]
@@ -88,7 +110,9 @@ public class ClockStopTests
         Assert.Null(game.coroutineMove);
         Assert.Equal(board, game.Board());
 
-        host.PressEscape();
+        host.PressEscape();   // read at the end of the frame: the held key starts the snake in the next one
+        host.Frame();
+        Assert.True(game.TapToStart.Shown);
         host.Frame();
         Assert.False(game.TapToStart.Shown);
         Assert.Equal(1, host.Running("Move"));
