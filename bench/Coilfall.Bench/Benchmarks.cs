@@ -150,7 +150,7 @@ public class StepBenchmarks
         falling = BoardText.Parse(Boards.Falling);
     }
 
-    // Each step reads the board it is given and commits a new one, so putting the start board back is one store.
+    // Each step reads the board it is given and fills one of the game's own, so putting the start board back is one store.
     [Benchmark]
     public void MoveUp()
     {
@@ -179,7 +179,7 @@ public class StepBenchmarks
         game.MoveDown();
     }
 
-    // A step of the falling piece: the piece moves, its pictures follow, and every tile is faded.
+    // A step of the falling piece: the piece moves and its pictures follow; no new picture came, so none is faded.
     [Benchmark]
     public void PieceMoveDown()
     {
@@ -313,8 +313,11 @@ public class WholeGameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        WholeGame.Play(WholeGame.Seed, Tall); // the first game compiles the code
         WholeGame game = WholeGame.Play(WholeGame.Seed, Tall);
+        double minutes = game.GameSeconds / 60;
         Console.WriteLine($"// whole game ({(Tall ? "tall" : "normal")}): {game.Frames} frames, {game.Steps} steps, {game.GameSeconds:F1} s of game time, score {game.Score}");
+        Console.WriteLine($"// allocated: {game.OpeningBytes} B making the host and opening the screen, {game.PlayBytes} B playing = {game.PlayBytes / minutes:F0} B per game minute");
     }
 
     [Benchmark]

@@ -23,6 +23,12 @@ internal sealed class Soak
 
     private readonly SoakOptions options;
     private long frames;
+
+    /// <summary>
+    /// Every frame's board, tiles and score folded into one number: two builds of the game that
+    /// print the same fingerprint for a seed played the same games, frame by frame.
+    /// </summary>
+    private ulong fingerprint = 14695981039346656037;
     private long steps;
     private int games;
     private double gameSeconds;
@@ -90,6 +96,10 @@ internal sealed class Soak
                 bot.Act();
                 host.Frame(FrameLengths[frameDice.Next(FrameLengths.Length)]);
                 broken = host.Game is { } game ? CheckAfterFrame(host, game, ref lastAsleep) : null;
+                if (host.Game is { } open)
+                {
+                    fingerprint = Fingerprint(fingerprint, open);
+                }
                 mostSleepRoutines = Math.Max(mostSleepRoutines, Invariants.SleepRoutines(host.Engine.Scheduler));
                 seen |= host.Game is { } played ? Seen(played) : 0;
             }
@@ -155,6 +165,22 @@ internal sealed class Soak
             ?? Invariants.SleepRoutinesEnd(host.Engine.Scheduler, host.GameTime - lastAsleep, FrameLengths[^1]);
     }
 
+    private static ulong Fingerprint(ulong hash, Main game)
+    {
+        const ulong Prime = 1099511628211;
+        hash = (hash ^ (uint)game.score) * Prime;
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = game.left_border; c < game.right_border; c++)
+            {
+                Tile tile = game._allBlocks[r, c];
+                int shown = tile.Shown ? 1 << 30 : 0;
+                hash = (hash ^ (uint)(game._field[r, c] | shown | (tile.Picture.Id << 8))) * Prime;
+            }
+        }
+        return hash;
+    }
+
     private static int Seen(Main game)
         => (game.eatApple ? 1 : 0) | (game.sleep ? 2 : 0) | (game.turtleLive ? 4 : 0)
             | (game.eatPepper ? 8 : 0) | (game.eatGarnet ? 16 : 0) | (game.thornleft.Shown ? 32 : 0);
@@ -196,6 +222,7 @@ internal sealed class Soak
         Console.WriteLine(string.Create(text, $"      {minutes:F1} minutes of game time, {allocated / Math.Max(minutes, 1e-9):F0} bytes allocated per game minute"));
         Console.WriteLine("      games that reached " + string.Join(", ", Reached.Select((what, i) => $"{what}: {reached[i]}")));
         Console.WriteLine($"      at most {mostSleepRoutines} sleep routines at once (one more for each sleep within a second of a swipe)");
+        Console.WriteLine($"      fingerprint {fingerprint:x16} of every frame's board, tiles and score");
         Console.WriteLine($"      {broken} broken invariants");
     }
 }

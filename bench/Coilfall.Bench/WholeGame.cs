@@ -2,8 +2,11 @@ using Coilfall.Platform;
 
 namespace Coilfall.Bench;
 
-/// <summary>One game from the opening of the screen to its game over, played by the bot at 60 frames a second.</summary>
-internal readonly record struct WholeGame(int Frames, long Steps, double GameSeconds, int Score)
+/// <summary>
+/// One game from the opening of the screen to its game over, played by the bot at 60 frames a
+/// second, with what the host and the screen's opening allocated and what the play did.
+/// </summary>
+internal readonly record struct WholeGame(int Frames, long Steps, double GameSeconds, int Score, long OpeningBytes, long PlayBytes)
 {
     public const int Seed = 20240;
 
@@ -15,11 +18,13 @@ internal readonly record struct WholeGame(int Frames, long Steps, double GameSec
 
     public static WholeGame Play(int seed, bool tall)
     {
+        long start = GC.GetAllocatedBytesForCurrentThread();
         var host = new HeadlessHost(1080, tall ? 2340 : 2160, new SeededRandom(seed), new MemorySettingsStore());
         var bot = new SoakBot(host, seed, calm: true);
         host.LoadScreen(1);
         Main game = host.Game!;
         bot.OnGameOpened(game);
+        long opened = GC.GetAllocatedBytesForCurrentThread();
         int frames = 0;
         while (!Main.gameOver && host.GameTime < MaxGameSeconds && host.Game == game)
         {
@@ -30,6 +35,7 @@ internal readonly record struct WholeGame(int Frames, long Steps, double GameSec
             host.Frame();
             frames++;
         }
-        return new WholeGame(frames, game.stepCount, host.GameTime, game.score);
+        long played = GC.GetAllocatedBytesForCurrentThread();
+        return new WholeGame(frames, game.stepCount, host.GameTime, game.score, opened - start, played - opened);
     }
 }

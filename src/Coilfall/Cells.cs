@@ -32,6 +32,9 @@ public static class Cells
 
     public static bool IsSnake(int code) => code is >= CELL_TAIL and <= CELL_HEAD;
 
+    /// <summary>Whether any cell of the board holds a snake code.</summary>
+    public static bool HoldsSnake(int[,] board) => Flat(board).IndexOfAnyInRange(CELL_TAIL, CELL_HEAD) >= 0;
+
     /// <summary>The cells of a board row after row, as one span over the same memory.</summary>
     public static Span<int> Flat(int[,] board)
         => MemoryMarshal.CreateSpan(ref Unsafe.As<byte, int>(ref MemoryMarshal.GetArrayDataReference(board)), board.Length);

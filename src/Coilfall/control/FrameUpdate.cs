@@ -7,7 +7,7 @@ public sealed partial class Main
 {
     public override void Update()
     {
-        Draw();
+        RefreshTiles();
         if (TapToStart.Shown && Engine.Input.AnyKeyHeld && !PausePanel.Shown)
         {
             // Hidden in the same frame, so a held key starts the snake only once. A swipe delivered

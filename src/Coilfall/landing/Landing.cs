@@ -171,7 +171,7 @@ public sealed partial class Main
                 {
                     _field[a, j] = CELL_BLOCK;
                     _field[a - 1, j] = CELL_EMPTY;
-                    _allBlocks[a, j].Picture = _allBlocks[a - 1, j].Picture;
+                    _allBlocks[a, j].TakePictureOf(_allBlocks[a - 1, j]);
                 }
             }
         }

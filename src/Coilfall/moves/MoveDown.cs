@@ -86,11 +86,15 @@ public sealed partial class Main
         }
         for (int r = ROWS - 2; r >= 0; r--)
         {
+            if (!movingRows[r])
+            {
+                continue; // no piece cell in this row
+            }
             for (int c = left_border; c < right_border; c++)
             {
                 if (_field[r, c] == CELL_PIECE)
                 {
-                    _allBlocks[r + 1, c].Picture = _allBlocks[r, c].Picture;
+                    _allBlocks[r + 1, c].TakePictureOf(_allBlocks[r, c]);
                 }
             }
         }

@@ -46,12 +46,16 @@ public sealed partial class Main
         }
         for (int r = 0; r < ROWS; r++)
         {
+            if (!movingRows[r])
+            {
+                continue; // no piece cell in this row
+            }
             // From the edge backwards, so that each picture is copied before its tile is overwritten.
             for (int c = edge - d; c != across - d; c -= d)
             {
                 if (_field[r, c] == CELL_PIECE)
                 {
-                    _allBlocks[r, c + d].Picture = _allBlocks[r, c].Picture;
+                    _allBlocks[r, c + d].TakePictureOf(_allBlocks[r, c]);
                 }
             }
         }

@@ -33,11 +33,18 @@ public sealed partial class Main
     private bool thornsShown;
     private readonly bool[] movingRows = new bool[ROWS];
 
+    /// <summary>
+    /// The two boards the game owns for its steps. A step fills the one that is not the current
+    /// board and commits it, so the board before the step becomes the next step's to fill: nothing
+    /// holds a board from one step to the next. A board set from outside is never filled.
+    /// </summary>
+    private readonly int[][,] stepBoards = [new int[0, 0], new int[0, 0]];
+
     private void Step(int direction)
     {
         stepCount++;
         stepDirection = direction;
-        nextBoard = new int[ROWS, right_border];
+        nextBoard = EmptyNextBoard();
         bananaEaten = false;
         bananaColumn = left_border;
         // Nothing shows or hides the thorns during a step.
@@ -61,7 +68,7 @@ public sealed partial class Main
 
         if (eatApple)
         {
-            Fading();
+            FadeNewPictures();
         }
         if (bananaEaten)
         {
@@ -71,6 +78,24 @@ public sealed partial class Main
         {
             Pepper();
         }
+    }
+
+    /// <summary>The playable cells of a row of the board.</summary>
+    private Span<int> PlayableCells(int[,] board, int r)
+        => Flat(board).Slice((r * right_border) + left_border, right_border - left_border);
+
+    /// <summary>The board of 20 rows by right_border columns, all empty, that this step fills.</summary>
+    private int[,] EmptyNextBoard()
+    {
+        if (stepBoards[0].GetLength(1) != right_border)
+        {
+            // Made for the layout at its first step, then kept.
+            stepBoards[0] = new int[ROWS, right_border];
+            stepBoards[1] = new int[ROWS, right_border];
+        }
+        int[,] board = stepBoards[ReferenceEquals(_field, stepBoards[0]) ? 1 : 0];
+        Flat(board).Clear();
+        return board;
     }
 
     /// <summary>Walks every playable cell in the step's order; false when a rule abandoned the step.</summary>
@@ -84,7 +109,11 @@ public sealed partial class Main
             if (!NearMovingRow(r))
             {
                 // Every rule of a step tests for the head or the piece: far from them only the
-                // ageing and the copies have work to do.
+                // ageing and the copies have work to do, and none at all in an empty row.
+                if (PlayableCells(_field, r).IndexOfAnyExcept(CELL_EMPTY) < 0)
+                {
+                    continue;
+                }
                 for (int c = left_border; c < right_border; c++)
                 {
                     if (_field[r, c] != CELL_EMPTY)
@@ -113,22 +142,24 @@ public sealed partial class Main
     }
 
     /// <summary>
-    /// Marks the rows that hold the head or a piece cell. The scan's direct writes only ever empty
-    /// an item's or the turtle's cell, so the marks stay true for the whole scan.
+    /// Marks the rows that hold the head or a piece cell, found row by row with a vectorised search
+    /// rather than cell by cell. The scan's direct writes only ever empty an item's or the turtle's
+    /// cell, so the marks stay true for the whole scan. (A code in column 0 of the tall layout marks
+    /// its row too; the full rules of a row without the head or the piece change nothing.)
     /// </summary>
     private void FindMovingRows()
     {
-        for (int r = 0; r < ROWS; r++)
+        Array.Clear(movingRows);
+        Span<int> cells = Flat(_field);
+        int width = right_border;
+        for (int at = cells.IndexOfAny(CELL_HEAD, CELL_PIECE); at >= 0;)
         {
-            movingRows[r] = false;
-            for (int c = left_border; c < right_border; c++)
-            {
-                if (_field[r, c] is CELL_HEAD or CELL_PIECE)
-                {
-                    movingRows[r] = true;
-                    break;
-                }
-            }
+            int r = at / width;
+            movingRows[r] = true;
+            // On from the start of the next row: this one is marked.
+            int next = (r + 1) * width;
+            int found = next < cells.Length ? cells[next..].IndexOfAny(CELL_HEAD, CELL_PIECE) : -1;
+            at = found < 0 ? -1 : next + found;
         }
     }
 
@@ -314,6 +345,10 @@ public sealed partial class Main
     /// </summary>
     private void TurnIntoPiece()
     {
+        if (!HoldsSnake(_field) && Flat(_field).IndexOfAnyInRange(CELL_BANANA, CELL_GARNET) < 0)
+        {
+            return;
+        }
         for (int r = 0; r < ROWS; r++)
         {
             for (int c = left_border; c < right_border; c++)

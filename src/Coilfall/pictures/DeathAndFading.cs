@@ -27,6 +27,10 @@ public sealed partial class Main
 
     private BlockColours? blockColours;
 
+    // The tiles as the last Fading left them, and their picture count then.
+    private Tile[,]? fadedTiles;
+    private long fadedCount;
+
     /// <summary>
     /// Gives the head at row <paramref name="y"/>, column <paramref name="x"/> the pose of a crash
     /// in <paramref name="direction"/>, by its neck among the three sides the step did not go to.
@@ -57,11 +61,39 @@ public sealed partial class Main
             for (int c = left_border; c < right_border; c++)
             {
                 Tile tile = _allBlocks[r, c];
-                tile.Picture = colours.Of(tile.Picture);
+                Picture block = colours.Of(tile.Picture);
+                if (!ReferenceEquals(block, tile.Picture))
+                {
+                    tile.Picture = block;
+                }
             }
         }
         fading = true;
+        fadedTiles = _allBlocks;
+        fadedCount = PicturesGiven();
     }
+
+    /// <summary>
+    /// The fading of a step of the piece: none when no tile has been given a picture since the last
+    /// Fading (the piece's pictures moving from tile to tile bring none), since every tile then
+    /// shows what Fading made of it, and fading it again would change nothing.
+    /// </summary>
+    private void FadeNewPictures()
+    {
+        bool unchanged = fading
+            && ReferenceEquals(fadedTiles, _allBlocks)
+            && fadedCount == PicturesGiven() && fadedCount >= 0
+            && blockColours is { FadesOnce: true } colours
+            && colours.IsFor(Head, Body, Tail, Head_Block, Body_Block, Tail_Block);
+        if (!unchanged)
+        {
+            Fading();
+        }
+    }
+
+    /// <summary>The count of pictures given to the board's tiles; -1 when they keep no count.</summary>
+    private long PicturesGiven()
+        => _allBlocks.Length > 0 && _allBlocks[0, left_border] is { Count: { } count } ? count.Given : -1;
 
     /// <summary>The conversion for the picture lists the scene gave; made again if any of their pictures changed.</summary>
     private BlockColours BlockColoursOfTheseLists()
@@ -93,11 +125,22 @@ public sealed partial class Main
         private readonly Picture[] targets = [];
         private readonly bool byIndex = true;
 
+        /// <summary>No picture is converted into one that would be converted again, so a second Fading changes nothing.</summary>
+        public bool FadesOnce { get; } = true;
+
         public BlockColours(params ReadOnlySpan<Picture[]> given)
         {
             for (int l = 0; l < lists.Length; l++)
             {
                 lists[l] = given[l][..Counts[l % 3]];
+            }
+            for (int l = 0; l < 3; l++)
+            {
+                foreach (Picture p in lists[l])
+                {
+                    Picture block = Convert(p);
+                    FadesOnce &= ReferenceEquals(Convert(block), block);
+                }
             }
             int size = 0;
             for (int l = 0; l < 3; l++)

@@ -35,9 +35,14 @@ public sealed partial class Main
     /// <summary>Gives every snake cell its picture after a step; piece cells and everything else are left alone.</summary>
     public void DrawSnake()
     {
-        for (int r = 0; r < ROWS; r++)
+        // Each cell's picture follows from the board alone, so the cells can be drawn in any order:
+        // only the snake's cells are visited, found with a vectorised search.
+        Span<int> cells = Flat(_field);
+        for (int at = cells.IndexOfAnyInRange(CELL_TAIL, CELL_HEAD); at >= 0;)
         {
-            for (int c = left_border; c < right_border; c++)
+            int r = at / right_border;
+            int c = at % right_border;
+            if (c >= left_border)
             {
                 switch (_field[r, c])
                 {
@@ -55,6 +60,8 @@ public sealed partial class Main
                         break;
                 }
             }
+            int found = cells[(at + 1)..].IndexOfAnyInRange(CELL_TAIL, CELL_HEAD);
+            at = found < 0 ? -1 : at + 1 + found;
         }
     }
 

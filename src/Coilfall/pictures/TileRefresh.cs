@@ -6,13 +6,15 @@ namespace Coilfall;
 public sealed partial class Main
 {
     // What the tiles showed when Draw last ran: the board's cells, the flag and the pictures it
-    // read, and the tiles themselves. A frame needs no refresh while all of them are the same.
+    // read, the tiles themselves and the count of pictures they had been given. A frame needs no
+    // refresh while all of them are the same: the tiles then show what Draw would make of them.
     private int[] drawnCells = [];
     private bool drawnAsleep;
     private Tile[,]? drawnTiles;
     private int drawnLeft;
     private int drawnRight;
     private (Picture?, Picture?, Picture?, Picture?, Picture[]?) drawnPictures;
+    private long drawnCount;
 
     /// <summary>A rule has shown or hidden a tile itself since Draw last ran.</summary>
     private bool tileHiddenByARule;
@@ -70,6 +72,7 @@ public sealed partial class Main
             && left_border == drawnLeft
             && right_border == drawnRight
             && (apple, banana, pepper, garnet, Tail) == drawnPictures
+            && PicturesGiven() == drawnCount && drawnCount >= 0
             && Flat(_field).SequenceEqual(drawnCells);
 
     private void RememberDrawn()
@@ -84,6 +87,7 @@ public sealed partial class Main
         drawnLeft = left_border;
         drawnRight = right_border;
         drawnPictures = (apple, banana, pepper, garnet, Tail);
+        drawnCount = PicturesGiven();
         tileHiddenByARule = false;
     }
 

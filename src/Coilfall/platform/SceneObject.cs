@@ -89,18 +89,59 @@ public sealed class Picture
     public override string ToString() => Name;
 }
 
+/// <summary>
+/// How many pictures the tiles copied from one template were given, counted together. A rule that
+/// finds the count as it left it knows that no tile of the set shows a picture it has not seen.
+/// </summary>
+public sealed class PictureCount
+{
+    public long Given { get; private set; }
+
+    internal void Add() => Given++;
+}
+
 /// <summary>A square that shows one picture.</summary>
 public sealed class Tile : SceneObject
 {
-    public Tile(string name, Picture picture) : base(name) => Picture = picture;
+    private Picture picture;
+
+    public Tile(string name, Picture picture) : base(name) => this.picture = picture;
 
     public Tile(Picture picture) : this("", picture)
     {
     }
 
-    public Picture Picture { get; set; }
+    public Picture Picture
+    {
+        get => picture;
+        set
+        {
+            picture = value;
+            Count?.Add();
+        }
+    }
 
-    public override Tile Copy(string name) => CopyInto(new Tile(name, Picture));
+    /// <summary>The count this tile shares with the other copies of its template; null for a tile made on its own.</summary>
+    public PictureCount? Count { get; private set; }
+
+    /// <summary>
+    /// Shows the picture that another tile shows. Between two tiles of one set no picture comes
+    /// into the set, so the count stays as it is.
+    /// </summary>
+    public void TakePictureOf(Tile other)
+    {
+        picture = other.picture;
+        if (!ReferenceEquals(other.Count, Count))
+        {
+            Count?.Add();
+        }
+    }
+
+    public override Tile Copy(string name)
+    {
+        Count ??= new PictureCount();
+        return CopyInto(new Tile(name, picture) { Count = Count });
+    }
 }
 
 /// <summary>A line of text, centred on its position.</summary>

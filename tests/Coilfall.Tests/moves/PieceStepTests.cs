@@ -156,6 +156,61 @@ public class PieceStepTests
         }
     }
 
+    // Between two steps of the piece, a snake picture reaches the tiles in another way than by
+    // the piece moving: the next step fades it. The piece falls from (10, 4) to (11, 4).
+    public static TheoryData<string> SnakePicturesBetweenSteps => new()
+    {
+        "given to a hidden tile",
+        "given to the piece's tile",
+        "put into the snake's list where a faded tile already shows it",
+    };
+
+    [Theory]
+    [MemberData(nameof(SnakePicturesBetweenSteps))]
+    public void A_step_of_the_piece_fades_a_snake_picture_that_came_after_the_last_fading(string how)
+    {
+        var step = PieceGame(StepGame.Top("""
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ....P.....
+            """));
+        Main game = step.Game;
+        step.TileAt(10, 4).Picture = game.Body[2];
+        game.MoveDown(); // fades the piece's picture and moves it to (11, 4)
+        Assert.Same(game.Body_Block[2], step.TileAt(11, 4).Picture);
+
+        (Tile tile, Picture expected) = how switch
+        {
+            "given to a hidden tile" => (step.TileAt(3, 3), game.Body_Block[6]),
+            "given to the piece's tile" => (step.TileAt(11, 4), game.Head_Block[1]),
+            _ => (step.TileAt(11, 4), game.Body_Block[9]),
+        };
+        switch (how)
+        {
+            case "given to a hidden tile":
+                tile.Picture = game.Body[6];
+                break;
+            case "given to the piece's tile":
+                tile.Picture = game.Head[1];
+                break;
+            default:
+                game.Body[9] = game.Body_Block[2];
+                break;
+        }
+        game.MoveDown();
+
+        Tile after = ReferenceEquals(tile, step.TileAt(11, 4)) ? step.TileAt(12, 4) : tile;
+        Assert.Same(expected, after.Picture);
+    }
+
     [Fact]
     public void A_blocked_piece_keeps_its_pictures()
     {

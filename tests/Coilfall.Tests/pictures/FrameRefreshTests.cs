@@ -115,6 +115,72 @@ public class FrameRefreshTests
         AssertTilesShowTheBoard(host.Game(), "after the restart");
     }
 
+    // What a test, a tool or a rule outside the frame may change between two frames, on a game
+    // whose ticker has not started, so that the frame itself changes nothing.
+    public static TheoryData<string> ChangesBetweenFrames => new()
+    {
+        "a cell written in place",
+        "a cell emptied in place",
+        "an item written in place",
+        "a new board",
+        "the snake falling asleep",
+        "the apple's picture replaced",
+        "an item's tile given another picture",
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesBetweenFrames))]
+    public void The_next_frame_shows_whatever_changed_since_the_last(string change)
+    {
+        HeadlessHost host = Games.Open();
+        Main game = host.Game();
+        game.SetBoard(Moves.StepGame.Top("""
+            ..........
+            ..........
+            ..........
+            ..........
+            ..........
+            ..TRNH....
+            ..........
+            ......A...
+            """));
+        host.Frame();
+        AssertTilesShowTheBoard(game, "before the change");
+        var other = new Picture("another apple", 999);
+
+        switch (change)
+        {
+            case "a cell written in place":
+                game._field[12, 3] = CELL_BLOCK;
+                break;
+            case "a cell emptied in place":
+                game._field[7, 6] = CELL_EMPTY;
+                break;
+            case "an item written in place":
+                game._field[12, 3] = CELL_GARNET;
+                break;
+            case "a new board":
+                game.SetBoard("#...B.....");
+                break;
+            case "the snake falling asleep":
+                game.sleep = true;
+                break;
+            case "the apple's picture replaced":
+                game.apple = other;
+                break;
+            case "an item's tile given another picture":
+                game._allBlocks[7, 6].Picture = game.Wall[1];
+                break;
+        }
+        host.Frame();
+
+        AssertTilesShowTheBoard(game, $"after {change}");
+        if (change == "the snake falling asleep")
+        {
+            Assert.Same(game.Tail[DIR_RIGHT], game._allBlocks[5, 2].Picture);
+        }
+    }
+
     public static TheoryData<string, string> TicksThatAgeTheTailAndStop => new()
     {
         // Scanned from the floor up, the tick ages the tail first, which hides its tile, and then
