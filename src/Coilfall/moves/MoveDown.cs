@@ -14,27 +14,20 @@ public sealed partial class Main
         {
             return true;
         }
+        if (PieceRestsHere(_field, r, c))
+        {
+            return Land();
+        }
         if (Cur(r, c) == CELL_BLOCK)
         {
-            if (Above(r, c) == CELL_PIECE)
-            {
-                return Land();
-            }
             if (Above(r, c) == CELL_HEAD)
             {
                 return Crash(r - 1, c);
             }
         }
-        else if (r == ROWS - 1)
+        else if (r == ROWS - 1 && Cur(r, c) == CELL_HEAD)
         {
-            if (Cur(r, c) == CELL_PIECE)
-            {
-                return Land();
-            }
-            if (Cur(r, c) == CELL_HEAD)
-            {
-                return Crash(r, c);
-            }
+            return Crash(r, c);
         }
         if (Cur(r, c) == CELL_TURTLE && Above(r, c) == CELL_HEAD)
         {
@@ -62,6 +55,14 @@ public sealed partial class Main
         }
         return true;
     }
+
+    /// <summary>
+    /// The down step, scanning cell (r, c) of the board, finds the piece resting: on the settled
+    /// block in this cell, or in this cell of the floor row. The landing preview asks the same.
+    /// </summary>
+    private static bool PieceRestsHere(int[,] board, int r, int c) => board[r, c] == CELL_BLOCK
+        ? r > 0 && board[r - 1, c] == CELL_PIECE
+        : r == ROWS - 1 && board[r, c] == CELL_PIECE;
 
     private bool DownAfterAgeing(int r, int c)
     {
