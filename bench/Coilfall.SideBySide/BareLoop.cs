@@ -1,7 +1,7 @@
 using System.Numerics;
 using Coilfall.Desktop.Art;
 using Coilfall.Desktop.Feedback;
-using Coilfall.Desktop.Input;
+using Coilfall.Desktop;
 using Coilfall.Desktop.Play;
 using Coilfall.Desktop.Sound;
 using Coilfall.Desktop.Window;
@@ -12,8 +12,8 @@ namespace Coilfall.SideBySide;
 
 /// <summary>
 /// The game's pictures and text drawn as plainly as raylib allows: the same demo (seed, frames of
-/// 1/60 s) is played without a window first, and every frame's visible tiles and texts are kept;
-/// then each frame clears the window and draws exactly those, one sprite per tile from the game's
+/// 1/60 s, as the window has them under --frames) is played without a window first, and every
+/// frame's visible tiles and texts are kept; then each frame clears the window and draws exactly those, one sprite per tile from the game's
 /// atlas and one text per label, button caption, key hint and feedback text (the best score, the
 /// rising points) in the game's font. No board, no lines, no shapes, no game logic: what is left
 /// when everything but the pictures and the text is taken away.
@@ -33,7 +33,7 @@ internal static class BareLoop
         Raylib.SetTargetFPS(maxFps);
         var pictures = new PictureCatalog();
         Atlas atlas = Atlas.Build(pictures);
-        Font font = Fonts.LoadSans();
+        Font font = atlas.Font;
         DrawList list = DrawList.OfDemo(args.Int("seed", 7), frames, width, height, atlas);
         var stats = new FrameStats(frames);
         for (int frame = 0; frame < frames; frame++)
@@ -69,24 +69,23 @@ internal sealed class DrawList
     public List<float> TextSizes { get; } = [];
     public List<int> FirstText { get; } = [0];
 
-    /// <summary>Plays the demo as the game's window does with frames of 1/60 s, no pointer and no held keys.</summary>
+    /// <summary>Plays the demo headless through the game's own frames, as the window does under --frames.</summary>
     public static DrawList OfDemo(int seed, int frames, int width, int height, Atlas atlas)
     {
-        var host = new HeadlessHost(width, height, new SeededRandom(seed), new MemorySettingsStore());
-        var controls = new HostControls(host, () => { });
-        var driver = new FrameDriver(host, Keymap.Defaults(), controls, width, height, new Autoplayer(host));
-        var input = new FrameInput();
-        var feedback = new GameFeedback(host, SoundBoard.Silent(new MemorySettingsStore()));
-        host.Engine.Notices = feedback;
-        host.LoadScreen(ScreenBuilder.GameScreen);
+        Options options = Options.Parse(["--demo", "--seed", $"{seed}", "--frames", $"{frames}", "--size", $"{width}x{height}"]);
+        var session = Session.Create(options, null);
+        using SoundBoard sound = SoundBoard.Silent(session.Settings);
+        using var run = new GameRun(session, width, height, sound, null);
+        var feedback = new GameFeedback(run.Host, sound);
+        run.Host.Engine.Notices = feedback;
         var list = new DrawList();
         for (int frame = 0; frame < frames; frame++)
         {
-            input.Clear(1.0 / 60);
-            driver.AddPlayerKeys(input);
-            driver.Run(input);
-            feedback.Update(1.0 / 60);
-            list.Add(host.Screen!, View.For(host.Screen, width, height), atlas, feedback);
+            run.BeginLiveFrame(Session.FixedFrame);
+            run.Step();
+            feedback.Update(run.Input.Length);
+            Screen screen = run.Host.Screen!;
+            list.Add(screen, View.For(screen, width, height), atlas, feedback);
         }
         return list;
     }

@@ -6,13 +6,16 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Art;
 
 /// <summary>
-/// Every picture of the game drawn once at start-up into one texture, so that a frame of the
-/// board is a single draw batch. Needs an open window (a GL context).
+/// Every picture of the game and the game font's glyphs in one texture, so that a frame is a
+/// single draw call. The pictures are painted on the CPU (<see cref="Paint"/>, on any thread,
+/// with no window yet), then uploaded (<see cref="Upload"/>, in the window's thread).
 /// A cell picture is <see cref="Cell"/> texels square; the thorns are one strip half a cell wide
 /// and twenty cells high (paint it stretched over 0.5 × 20 world units at each side edge); the
 /// flash is two cells square (paint it over 5 × 5 cells). The texture is filtered bilinearly, and
 /// each picture's edge texels are repeated into a padding around it, so that filtering never
-/// mixes in a neighbour and segments that meet at a cell edge meet without a seam.
+/// mixes in a neighbour and segments that meet at a cell edge meet without a seam. The glyphs lie
+/// in the top left corner, as the font's own sheet has them; a square of white texels serves the
+/// shapes.
 /// </summary>
 public sealed class Atlas : IDisposable
 {
@@ -21,9 +24,7 @@ public sealed class Atlas : IDisposable
     /// <summary>Repeated edge texels around every picture.</summary>
     internal const int Pad = 2;
 
-    /// <summary>Shapes are drawn this many times larger and shrunk, for smooth edges.</summary>
-    private const int Supersample = 2;
-
+    /// <summary>The fewest cell pictures in a row; rows are as wide as the glyphs' sheet where that is wider.</summary>
     private const int Columns = 4;
     private const int Slot = Cell + (2 * Pad);
     private const int FlashSize = 2 * Cell;
@@ -32,12 +33,16 @@ public sealed class Atlas : IDisposable
     private const int WhiteSize = 8;
 
     private readonly Rectangle[] sources;
+    private readonly GlyphSheet? glyphs;
 
-    private Atlas(Texture2D texture, Rectangle[] sources, Rectangle white)
+    private Atlas(Texture2D texture, Rectangle[] sources, Rectangle white, GlyphSheet? glyphs)
     {
         Texture = texture;
         this.sources = sources;
-        White = white;
+        this.glyphs = glyphs;
+        float inset = WhiteSize / 4f;
+        White = new Rectangle(white.X + inset, white.Y + inset, WhiteSize / 2f, WhiteSize / 2f);
+        Font = glyphs?.FontOn(texture) ?? Raylib.GetFontDefault();
     }
 
     public Texture2D Texture { get; }
@@ -48,31 +53,66 @@ public sealed class Atlas : IDisposable
     /// </summary>
     public Rectangle White { get; }
 
+    /// <summary>
+    /// The game's font, its glyphs drawn from this texture; raylib's pixel font (a texture of its
+    /// own) where the font could not be read.
+    /// </summary>
+    public Font Font { get; }
+
     /// <summary>Where a picture lies in the texture, in texels.</summary>
     public Rectangle SourceOf(Picture picture) => sources[picture.Id];
 
-    public static Atlas Build(PictureCatalog pictures)
+    /// <summary>Paints and uploads at once; needs an open window.</summary>
+    public static Atlas Build(PictureCatalog pictures) => Upload(Paint(pictures));
+
+    /// <summary>
+    /// Every picture and the game font's glyphs painted into pixels, the pictures side by side
+    /// on all processors. Needs no window.
+    /// </summary>
+    internal static Painting Paint(PictureCatalog pictures)
     {
-        Rectangle[] places = Arrange(pictures, out int width, out int height, out Rectangle white);
-        Image drawn = DrawLarge(pictures, places, width, height);
-        Image atlas = Raylib.GenImageColor(width, height, Color.Blank);
-        foreach (Picture picture in pictures.All)
+        GlyphSheet? glyphs = GlyphSheet.OfGameFont();
+        Rectangle[] places = Arrange(pictures, glyphs, out int width, out int height, out Rectangle white);
+        var pixels = new Pixels(width, height);
+        // Each thread keeps a canvas of each size for the pictures it paints.
+        Parallel.ForEach(pictures.All, () => new Dictionary<Vector2, Canvas>(), (picture, _, canvases) =>
         {
             Rectangle at = places[picture.Id];
-            Image part = picture == pictures.Flash
-                ? ItemArt.Flash((int)at.Width)
-                : Shrink(drawn, at);
-            Place(ref atlas, part, at);
-            Raylib.UnloadImage(part);
+            Canvas canvas = Blank(canvases, at.Size);
+            Paint(picture, new Pen(canvas, Vector2.Zero, 1, at.Size), at.Size);
+            pixels.Put(canvas, (int)at.X, (int)at.Y, Pad);
+            return canvases;
+        }, _ => { });
+        glyphs?.CopyTo(pixels);
+        Span<Color> all = pixels.All;
+        for (int y = (int)white.Y; y < white.Y + white.Height; y++)
+        {
+            all.Slice((y * width) + (int)white.X, (int)white.Width).Fill(Color.White);
         }
-        Raylib.UnloadImage(drawn);
-        Raylib.ImageDrawRectangleRec(ref atlas, white, Color.White);
-        Texture2D texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.UnloadImage(atlas);
-        float inset = WhiteSize / 4f;
-        return new Atlas(texture, places, new Rectangle(white.X + inset, white.Y + inset, WhiteSize / 2f, WhiteSize / 2f));
+        return new Painting(pixels, places, white, glyphs);
     }
+
+    private static Canvas Blank(Dictionary<Vector2, Canvas> canvases, Vector2 size)
+    {
+        if (canvases.TryGetValue(size, out Canvas? canvas))
+        {
+            canvas.Clear();
+            return canvas;
+        }
+        return canvases[size] = new Canvas((int)size.X, (int)size.Y);
+    }
+
+    /// <summary>The painted pixels as the texture, which owns the glyphs from now on; the pixels are freed.</summary>
+    internal static Atlas Upload(Painting painting)
+    {
+        using Pixels pixels = painting.Pixels;
+        Texture2D texture = Raylib.LoadTextureFromImage(pixels.Borrowed);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Atlas(texture, painting.Places, painting.White, painting.Glyphs);
+    }
+
+    /// <summary>The atlas painted, not yet uploaded.</summary>
+    internal sealed record Painting(Pixels Pixels, Rectangle[] Places, Rectangle White, GlyphSheet? Glyphs);
 
     /// <summary>Writes the whole atlas as a PNG, each picture's name under it.</summary>
     public void Export(string path, PictureCatalog pictures)
@@ -99,62 +139,39 @@ public sealed class Atlas : IDisposable
         Raylib.UnloadRenderTexture(canvas);
     }
 
-    public void Dispose() => Raylib.UnloadTexture(Texture);
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(Texture);
+        glyphs?.Dispose();
+    }
 
     /// <summary>
-    /// Cell pictures fill a grid of slots four wide; the flash follows below them with the white
-    /// square beside it, and the thorns stand in a column of their own on the right.
+    /// The glyphs in the top left corner; below them the cell pictures fill a grid of slots as
+    /// wide as the glyphs (four at least); the flash follows below them with the white square
+    /// beside it, and the thorns stand in a column of their own on the right.
     /// </summary>
-    private static Rectangle[] Arrange(PictureCatalog pictures, out int width, out int height, out Rectangle white)
+    private static Rectangle[] Arrange(PictureCatalog pictures, GlyphSheet? glyphs, out int width, out int height, out Rectangle white)
     {
         var places = new Rectangle[pictures.All.Count];
+        int columns = Math.Max(Columns, (glyphs?.Width ?? 0) / Slot);
+        int top = glyphs?.Height ?? 0;
         int slot = 0;
         foreach (Picture picture in pictures.All)
         {
             if (picture != pictures.Flash && picture != pictures.Thorns)
             {
-                places[picture.Id] = new Rectangle(Pad + (slot % Columns * Slot), Pad + (slot / Columns * Slot), Cell, Cell);
+                places[picture.Id] = new Rectangle(Pad + (slot % columns * Slot), top + Pad + (slot / columns * Slot), Cell, Cell);
                 slot++;
             }
         }
-        int gridHeight = (slot + Columns - 1) / Columns * Slot;
-        places[pictures.Flash.Id] = new Rectangle(Pad, gridHeight + Pad, FlashSize, FlashSize);
-        white = new Rectangle(FlashSize + (3 * Pad), gridHeight + Pad, WhiteSize, WhiteSize);
-        places[pictures.Thorns.Id] = new Rectangle((Columns * Slot) + Pad, Pad, Cell / 2, 20 * Cell);
-        width = (Columns * Slot) + (Cell / 2) + (2 * Pad);
-        height = Math.Max(gridHeight + FlashSize + (2 * Pad), (20 * Cell) + (2 * Pad));
+        int gridBottom = top + ((slot + columns - 1) / columns * Slot);
+        places[pictures.Flash.Id] = new Rectangle(Pad, gridBottom + Pad, FlashSize, FlashSize);
+        white = new Rectangle(FlashSize + (3 * Pad), gridBottom + Pad, WhiteSize, WhiteSize);
+        int thornsX = Math.Max(columns * Slot, glyphs?.Width ?? 0);
+        places[pictures.Thorns.Id] = new Rectangle(thornsX + Pad, Pad, Cell / 2, 20 * Cell);
+        width = thornsX + (Cell / 2) + (2 * Pad);
+        height = Math.Max(gridBottom + FlashSize + (2 * Pad), (20 * Cell) + (2 * Pad));
         return places;
-    }
-
-    // Draws every picture but the flash at the supersampled size into a render texture and
-    // reads it back (upright).
-    private static Image DrawLarge(PictureCatalog pictures, Rectangle[] places, int width, int height)
-    {
-        RenderTexture2D canvas = Raylib.LoadRenderTexture(width * Supersample, height * Supersample);
-        Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(Color.Blank);
-        BeginSeparateAlpha();
-        Rlgl.DisableBackfaceCulling(); // mirrored drawings wind their triangles the other way
-        foreach (Picture picture in pictures.All)
-        {
-            if (picture == pictures.Flash)
-            {
-                continue;
-            }
-            Rectangle at = places[picture.Id];
-            Raylib.BeginScissorMode((int)at.X * Supersample, (int)at.Y * Supersample,
-                (int)at.Width * Supersample, (int)at.Height * Supersample);
-            var pen = new Pen(at.Position * Supersample, Supersample, at.Size);
-            Paint(picture, pen, at.Size);
-            Raylib.EndScissorMode();
-        }
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        Image image = Raylib.LoadImageFromTexture(canvas.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.UnloadRenderTexture(canvas);
-        return image;
     }
 
     // Translucent shapes keep the alpha of what lies under them in a render texture.
@@ -184,35 +201,8 @@ public sealed class Atlas : IDisposable
             case "garnet": ItemArt.GarnetStone(pen); break;
             case "block": ItemArt.Block(pen); break;
             case "thorns": ItemArt.Thorns(pen, size.X, size.Y); break;
+            case "flash": ItemArt.Flash(pen, (int)size.X); break;
             default: throw new ArgumentException($"no art for the picture {picture.Name}");
-        }
-    }
-
-    // Cut out on its own, a picture shrinks with its edge texels clamped rather than mixed with
-    // the padding, so a band that reaches the edge stays whole up to the edge.
-    private static Image Shrink(Image drawn, Rectangle at)
-    {
-        Image part = Raylib.ImageFromImage(drawn, new Rectangle(at.Position * Supersample, at.Size * Supersample));
-        Raylib.ImageResize(ref part, (int)at.Width, (int)at.Height);
-        return part;
-    }
-
-    // The picture, then its edge rows, columns and corners stretched over the padding.
-    private static void Place(ref Image atlas, Image part, Rectangle at)
-    {
-        float w = part.Width, h = part.Height;
-        for (int dy = -1; dy <= 1; dy++)
-        {
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                var from = new Rectangle(dx > 0 ? w - 1 : 0, dy > 0 ? h - 1 : 0, dx == 0 ? w : 1, dy == 0 ? h : 1);
-                var to = new Rectangle(
-                    dx < 0 ? at.X - Pad : dx > 0 ? at.X + w : at.X,
-                    dy < 0 ? at.Y - Pad : dy > 0 ? at.Y + h : at.Y,
-                    dx == 0 ? w : Pad,
-                    dy == 0 ? h : Pad);
-                Raylib.ImageDraw(ref atlas, part, from, to, Color.White);
-            }
         }
     }
 

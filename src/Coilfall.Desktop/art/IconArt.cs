@@ -7,11 +7,11 @@ namespace Coilfall.Desktop.Art;
 
 /// <summary>
 /// The game's icon: the snake coiled round on a square of the board's colour, its head in the
-/// middle, drawn from the same snake pictures as the board's. Needs an open window (a GL context).
+/// middle, drawn from the same snake pictures as the board's. Needs no window.
 /// </summary>
 internal static class IconArt
 {
-    /// <summary>Drawn twice as large and at least this large, then shrunk: small icons come out smooth.</summary>
+    /// <summary>Smaller icons are drawn this large and shrunk, so that they come out soft rather than sharp.</summary>
     private const int SmallestDrawing = 256;
 
     private const int Cells = 3;
@@ -37,41 +37,35 @@ internal static class IconArt
         (1, 1, pen => SnakeArt.Head(pen, DIR_RIGHT, Palette.Snake)),
     ];
 
-    /// <summary>The icon as an image of <paramref name="size"/> pixels square, RGBA.</summary>
+    /// <summary>The icon as an image of <paramref name="size"/> pixels square, RGBA; the caller unloads it.</summary>
     public static Image Draw(int size)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
-        int drawn = Math.Max(SmallestDrawing, 2 * size);
-        RenderTexture2D canvas = Raylib.LoadRenderTexture(drawn, drawn);
-        Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(Color.Blank);
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Rlgl.DisableBackfaceCulling();
-        Paint(drawn);
-        Rlgl.DrawRenderBatchActive(); // while both windings still show
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        Image image = Raylib.LoadImageFromTexture(canvas.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.UnloadRenderTexture(canvas);
-        Raylib.ImageResize(ref image, size, size);
+        int drawn = Math.Max(SmallestDrawing, size);
+        var canvas = new Canvas(drawn, drawn);
+        Paint(canvas, drawn);
+        using var pixels = new Pixels(drawn, drawn);
+        pixels.Put(canvas, 0, 0);
+        Image image = Raylib.ImageCopy(pixels.Borrowed);
+        if (drawn != size)
+        {
+            Raylib.ImageResize(ref image, size, size);
+        }
         return image;
     }
 
     private static Action<Pen> Body(int index) => pen => SnakeArt.Body(pen, index, Palette.Snake);
 
     // The rounded square in the atlas's units (0..64 across), then the coil on it.
-    private static void Paint(int pixels)
+    private static void Paint(Canvas canvas, int pixels)
     {
         const float size = Atlas.Cell, corner = 0.18f * size, rim = 0.02f * size;
-        var square = new Pen(Vector2.Zero, pixels / size, new Vector2(size));
+        var square = new Pen(canvas, Vector2.Zero, pixels / size, new Vector2(size));
         square.RoundRect(0, 0, size, size, corner, Renderer.BoardEdge);
         square.RoundRect(rim, rim, size - (2 * rim), size - (2 * rim), corner - rim, Renderer.BoardFill);
         foreach ((int row, int column, Action<Pen> paint) in Coil)
         {
-            paint(new Pen(CellCorner(row, column, pixels), CellSize(pixels) / size, new Vector2(size)));
+            paint(new Pen(canvas, CellCorner(row, column, pixels), CellSize(pixels) / size, new Vector2(size)));
         }
     }
 

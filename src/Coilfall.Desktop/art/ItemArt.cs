@@ -225,13 +225,11 @@ internal static class ItemArt
     }
 
     /// <summary>
-    /// The garnet blast's flash: a soft, translucent radial burst with rays, computed per texel
-    /// (a translucent gradient cannot be blended onto a transparent render texture without
-    /// darkening it). Painted over 5 × 5 cells, so its border fades to nothing.
+    /// The garnet blast's flash: a soft, translucent radial burst with rays, computed per texel.
+    /// Painted over 5 × 5 cells, so its border fades to nothing.
     /// </summary>
-    public static Image Flash(int size)
+    public static void Flash(Pen pen, int size)
     {
-        Image image = Raylib.GenImageColor(size, size, Color.Blank);
         Vector3 white = new(255, 255, 250), yellow = new(255, 230, 120), red = new(255, 96, 96);
         for (int y = 0; y < size; y++)
         {
@@ -250,9 +248,8 @@ internal static class ItemArt
                 }
                 float t = Math.Clamp(d * 1.3f, 0, 1);
                 Vector3 rgb = t < 0.4f ? Vector3.Lerp(white, yellow, t / 0.4f) : Vector3.Lerp(yellow, red, (t - 0.4f) / 0.6f);
-                Raylib.ImageDrawPixel(ref image, x, y, new Color((byte)rgb.X, (byte)rgb.Y, (byte)rgb.Z, (byte)(255 * alpha)));
+                pen.Texel(x, y, new Color((byte)rgb.X, (byte)rgb.Y, (byte)rgb.Z, (byte)(255 * alpha)));
             }
         }
-        return image;
     }
 }

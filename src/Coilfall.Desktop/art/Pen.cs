@@ -4,30 +4,33 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Art;
 
 /// <summary>
-/// Draws one picture into the oversized render texture. Pictures are written in their own texel
-/// units (a cell is 0..64, y down, "up" is towards y = 0) in one canonical direction; the pen
-/// mirrors, turns and scales them into place, so the four directions of a shape are exact
-/// quarter turns of one drawing and join their neighbours identically.
-/// Every shape is a list of triangles built here: raylib's own circles pick their segment count
-/// from the unscaled radius, too coarse once scaled up.
+/// Draws one picture onto a canvas. Pictures are written in their own texel units (a cell is
+/// 0..64, y down, "up" is towards y = 0) in one canonical direction; the pen mirrors, turns and
+/// scales them into place, so the four directions of a shape are exact quarter turns of one
+/// drawing and join their neighbours identically. Every shape is an outline built here (a circle
+/// has 48 corners), and the canvas smooths its edges.
 /// </summary>
 internal sealed class Pen
 {
     private const int RoundSegments = 48;
 
+    private readonly Canvas canvas;
     private readonly Vector2 origin;
     private readonly float scale;
     private readonly Vector2 centre;
     private readonly int turns;
     private readonly bool mirrored;
 
-    public Pen(Vector2 origin, float scale, Vector2 size)
-        : this(origin, scale, size / 2, 0, false)
+    /// <summary>A pen drawing a picture of <paramref name="size"/> texels whose top left corner
+    /// is at <paramref name="origin"/> on the canvas, <paramref name="scale"/> pixels a texel.</summary>
+    public Pen(Canvas canvas, Vector2 origin, float scale, Vector2 size)
+        : this(canvas, origin, scale, size / 2, 0, false)
     {
     }
 
-    private Pen(Vector2 origin, float scale, Vector2 centre, int turns, bool mirrored)
+    private Pen(Canvas canvas, Vector2 origin, float scale, Vector2 centre, int turns, bool mirrored)
     {
+        this.canvas = canvas;
         this.origin = origin;
         this.scale = scale;
         this.centre = centre;
@@ -37,10 +40,10 @@ internal sealed class Pen
 
     /// <summary>The same pen turned by quarter turns counter-clockwise, as direction codes count:
     /// a drawing that points up then points in direction <paramref name="quarterTurns"/>.</summary>
-    public Pen Turned(int quarterTurns) => new(origin, scale, centre, (turns + quarterTurns) % 4, mirrored);
+    public Pen Turned(int quarterTurns) => new(canvas, origin, scale, centre, (turns + quarterTurns) % 4, mirrored);
 
     /// <summary>The same pen mirrored left to right (before any turn).</summary>
-    public Pen Mirrored() => new(origin, scale, centre, turns, !mirrored);
+    public Pen Mirrored() => new(canvas, origin, scale, centre, turns, !mirrored);
 
     private Vector2 Map(Vector2 p)
     {
@@ -56,7 +59,7 @@ internal sealed class Pen
         return origin + ((centre + q) * scale);
     }
 
-    /// <summary>A convex polygon, fanned from its first corner.</summary>
+    /// <summary>A polygon: convex, or a star around its first corner.</summary>
     public void Polygon(ReadOnlySpan<Vector2> corners, Color colour)
     {
         var mapped = new Vector2[corners.Length];
@@ -64,19 +67,41 @@ internal sealed class Pen
         {
             mapped[i] = Map(corners[i]);
         }
-        Raylib.DrawTriangleFan(mapped, mapped.Length, colour);
+        canvas.Fill(mapped, colour);
     }
 
     /// <summary>The band between two matching polylines (any shape, not only convex).</summary>
     public void Band(ReadOnlySpan<Vector2> one, ReadOnlySpan<Vector2> other, Color colour)
     {
-        var strip = new Vector2[one.Length * 2];
+        // Along one line and back along the other: the band's outline.
+        var outline = new Vector2[one.Length + other.Length];
         for (int i = 0; i < one.Length; i++)
         {
-            strip[2 * i] = Map(one[i]);
-            strip[(2 * i) + 1] = Map(other[i]);
+            outline[i] = Map(one[i]);
         }
-        Raylib.DrawTriangleStrip(strip, strip.Length, colour);
+        for (int i = 0; i < other.Length; i++)
+        {
+            outline[one.Length + i] = Map(other[other.Length - 1 - i]);
+        }
+        canvas.Fill(outline, colour);
+    }
+
+    /// <summary>
+    /// One texel of a picture computed texel by texel, set to the colour whatever lay there;
+    /// texel (x, y) is the unit square at x..x+1, y..y+1.
+    /// </summary>
+    public void Texel(int x, int y, Color colour)
+    {
+        Vector2 at = Map(new Vector2(x + 0.5f, y + 0.5f));
+        int left = (int)MathF.Floor(at.X - (scale / 2)), top = (int)MathF.Floor(at.Y - (scale / 2));
+        int size = Math.Max(1, (int)MathF.Round(scale));
+        for (int dy = 0; dy < size; dy++)
+        {
+            for (int dx = 0; dx < size; dx++)
+            {
+                canvas.Set(left + dx, top + dy, colour);
+            }
+        }
     }
 
     public void Rect(float x, float y, float width, float height, Color colour) =>

@@ -5,6 +5,8 @@ namespace Coilfall.Desktop.Sound;
 
 /// <summary>
 /// Plays the game's effects by name. Without an audio device it stays silent, never failing.
+/// The device is opened and the effects are made on a thread of their own, so that a slow sound
+/// server never holds up the first frame; until they are ready the game is silent.
 /// The mute switch (M) is kept in the settings under "muted", and saved with the next save of the
 /// settings (a pause, a game's or the menu's start, leaving the game): the frames in between do no I/O.
 /// </summary>
@@ -12,30 +14,19 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
 {
     public const string MutedKey = "muted";
 
-    private readonly Dictionary<string, Raylib_cs.Sound> sounds = new(StringComparer.Ordinal);
     private readonly ISettingsStore settings;
-    private readonly bool deviceOpened;
+    private readonly Task<Dictionary<string, Raylib_cs.Sound>?>? opening;
+
+    /// <summary>The effects once the device is open: none until then, and none without a device.</summary>
+    private volatile Dictionary<string, Raylib_cs.Sound>? sounds;
 
     private SoundBoard(ISettingsStore settings, bool openDevice)
     {
         this.settings = settings;
         Muted = settings.HasKey(MutedKey) && settings.GetInt(MutedKey) != 0;
-        if (!openDevice || !AudioPresent())
+        if (openDevice && AudioPresent())
         {
-            return;
-        }
-        Raylib.InitAudioDevice();
-        deviceOpened = Raylib.IsAudioDeviceReady();
-        if (!deviceOpened)
-        {
-            return;
-        }
-        foreach ((string name, Note[] notes) in Effects.All)
-        {
-            byte[] wav = Wav.Encode(Effects.Render(notes), Effects.SampleRate);
-            Raylib_cs.Wave wave = Raylib.LoadWaveFromMemory(".wav", wav);
-            sounds[name] = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
+            opening = Task.Run(() => sounds = OpenDevice());
         }
     }
 
@@ -63,9 +54,28 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
             || (runtime.Length > 0 && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
     }
 
+    /// <summary>The device opened and every effect loaded onto it; null when the device cannot be opened.</summary>
+    private static Dictionary<string, Raylib_cs.Sound>? OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            return null;
+        }
+        var loaded = new Dictionary<string, Raylib_cs.Sound>(StringComparer.Ordinal);
+        foreach ((string name, Note[] notes) in Effects.All)
+        {
+            byte[] wav = Wav.Encode(Effects.Render(notes), Effects.SampleRate);
+            Raylib_cs.Wave wave = Raylib.LoadWaveFromMemory(".wav", wav);
+            loaded[name] = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+        }
+        return loaded;
+    }
+
     public void Play(string sound)
     {
-        if (!Muted && sounds.TryGetValue(sound, out Raylib_cs.Sound s))
+        if (!Muted && sounds is { } ready && ready.TryGetValue(sound, out Raylib_cs.Sound s))
         {
             Raylib.PlaySound(s);
         }
@@ -79,14 +89,19 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
 
     public void Dispose()
     {
-        foreach (Raylib_cs.Sound s in sounds.Values)
+        if (opening is null)
         {
-            Raylib.UnloadSound(s);
+            return;
         }
-        sounds.Clear();
-        if (deviceOpened)
+        // A device still opening is closed once it is open.
+        if (opening.GetAwaiter().GetResult() is { } loaded)
         {
+            foreach (Raylib_cs.Sound s in loaded.Values)
+            {
+                Raylib.UnloadSound(s);
+            }
             Raylib.CloseAudioDevice();
         }
+        sounds = null;
     }
 }

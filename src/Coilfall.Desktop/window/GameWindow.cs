@@ -31,7 +31,6 @@ internal sealed class GameWindow : IDisposable
     private readonly Session session;
     private readonly SoundBoard sound;
     private readonly Atlas atlas;
-    private readonly Font font;
     private readonly Renderer renderer;
     private readonly RaylibInput input;
     private readonly GameRun run;
@@ -43,21 +42,22 @@ internal sealed class GameWindow : IDisposable
     private bool focused = true;
     private bool inputFailed;
 
-    private GameWindow(Session session, ReplayRecorder? recorder, Func<WindowFrame, bool>? watch)
+    private GameWindow(Session session, ReplayRecorder? recorder, Func<WindowFrame, bool>? watch, Prepared prepared)
     {
         this.session = session;
         this.watch = watch;
+        Raylib.SetWindowIcon(prepared.Icon);
+        Raylib.UnloadImage(prepared.Icon);
         sound = SoundBoard.Open(session.Settings);
         // The size the window has at the start (full screen included) is the frame of every
         // pointer position; a replay's is the recorded one, whatever the window manager made of it.
         bool replay = session.Replay is not null;
         run = new GameRun(session, replay ? session.Width : Raylib.GetScreenWidth(), replay ? session.Height : Raylib.GetScreenHeight(), sound, recorder);
-        atlas = Atlas.Build(run.Host.Pictures);
-        font = Fonts.LoadSans();
-        renderer = new Renderer(atlas, font);
+        atlas = Atlas.Upload(prepared.Pictures);
+        renderer = new Renderer(atlas, atlas.Font);
         feedback = new GameFeedback(run.Host, sound);
         run.Host.Engine.Notices = feedback;
-        feedbackPainter = new FeedbackPainter(feedback, font);
+        feedbackPainter = new FeedbackPainter(feedback, atlas.Font);
         input = new RaylibInput(session.Keymap);
         stats = session.Options.Stats ? new FrameStats((int)Math.Min(session.Options.Frames ?? 1 << 16, 1 << 24)) : null;
     }
@@ -71,6 +71,7 @@ internal sealed class GameWindow : IDisposable
     public static int Run(Session session, ReplayRecorder? recorder = null, TextWriter? dump = null, Func<WindowFrame, bool>? watch = null)
     {
         Options options = session.Options;
+        Task<Prepared>? prepared;
         using (IDisposable? display = WindowCheck.Hold())
         {
             if (display is null)
@@ -79,6 +80,7 @@ internal sealed class GameWindow : IDisposable
                 return 1;
             }
             bool exporting = options.ExportArtPath is not null || options.ExportIconPath is not null;
+            prepared = exporting ? null : Task.Run(Prepare);
             var pacing = new FramePacing(options.Vsync, options.MaxFps);
             ConfigFlags flags = exporting ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
             Open(session.Width, session.Height, pacing.Vsync ? flags | ConfigFlags.VSyncHint : flags);
@@ -98,7 +100,7 @@ internal sealed class GameWindow : IDisposable
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            using var window = new GameWindow(session, recorder, watch);
+            using var window = new GameWindow(session, recorder, watch, prepared!.GetAwaiter().GetResult());
             int exit = window.Play();
             dump?.Write(window.run.Dump());
             return exit;
@@ -115,7 +117,17 @@ internal sealed class GameWindow : IDisposable
         sound.Dispose();
         renderer.Dispose();
         atlas.Dispose();
-        Fonts.Unload(font);
+    }
+
+    /// <summary>What needs no window, made while the window opens: the painted atlas and the icon.</summary>
+    private sealed record Prepared(Atlas.Painting Pictures, Image Icon);
+
+    private static Prepared Prepare()
+    {
+        Task<Image> icon = Task.Run(() => IconArt.Draw(WindowIconSize));
+        // Every catalogue numbers the pictures alike: the host's own will find them where this one put them.
+        Atlas.Painting pictures = Atlas.Paint(new PictureCatalog());
+        return new Prepared(pictures, icon.GetAwaiter().GetResult());
     }
 
     private static void Open(int width, int height, ConfigFlags flags)
@@ -123,9 +135,6 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Coilfall");
-        Image icon = IconArt.Draw(WindowIconSize);
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Options.SmallestWidth, Options.SmallestHeight);
     }

@@ -1,0 +1,111 @@
+using Coilfall.Desktop.Window;
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Art;
+
+/// <summary>
+/// The game's font rasterised on the CPU, without a window, into one sheet of glyphs: the
+/// pictures of the characters and where each lies. The atlas carries the sheet in its top left
+/// corner, so that text and pictures are drawn from one texture; the glyphs' places then hold in
+/// the atlas as they are.
+/// </summary>
+internal sealed unsafe class GlyphSheet : IDisposable
+{
+    private readonly int size;
+    private readonly int padding;
+    private GlyphInfo* glyphs;
+    private Rectangle* places;
+    private Image sheet;
+
+    private GlyphSheet(int size, int padding, int count, GlyphInfo* glyphs, Rectangle* places, Image sheet, int height)
+    {
+        this.size = size;
+        this.padding = padding;
+        Count = count;
+        this.glyphs = glyphs;
+        this.places = places;
+        this.sheet = sheet;
+        Width = sheet.Width;
+        Height = height;
+    }
+
+    /// <summary>The glyphs' padding, as raylib gives a font loaded from memory.</summary>
+    private const int Padding = 4;
+
+    public int Count { get; }
+
+    /// <summary>The sheet's width and the height its glyphs take up.</summary>
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The game's font (<see cref="Fonts"/>) as glyphs; null, with a warning, if it cannot be read.</summary>
+    public static GlyphSheet? OfGameFont() => Load(Fonts.Data(), Fonts.LoadSize, Fonts.Codepoints);
+
+    public static GlyphSheet? Load(byte[] file, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            Console.Error.WriteLine("coilfall: the game's font could not be loaded; text uses a plain pixel font");
+            return null;
+        }
+        Rectangle* places;
+        Image sheet = Raylib.GenImageFontAtlas(glyphs, &places, codepoints.Length, size, Padding, 0);
+        int height = 0;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            height = Math.Max(height, (int)MathF.Ceiling(places[i].Y + places[i].Height) + Padding);
+        }
+        return new GlyphSheet(size, Padding, codepoints.Length, glyphs, places, sheet, Math.Min(height, sheet.Height));
+    }
+
+    /// <summary>Copies the glyphs into the top left corner of the atlas's pixels, white with their coverage as opacity.</summary>
+    public void CopyTo(Pixels atlas)
+    {
+        // raylib's font sheets are grey and alpha, two bytes a pixel.
+        byte* from = (byte*)sheet.Data;
+        Span<Color> to = atlas.All;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int at = ((y * sheet.Width) + x) * 2;
+                to[(y * atlas.Width) + x] = new Color(from[at], from[at], from[at], from[at + 1]);
+            }
+        }
+        Raylib.UnloadImage(sheet);
+        sheet = default;
+    }
+
+    /// <summary>The font, drawing its glyphs from the atlas texture they were copied into.</summary>
+    public Font FontOn(Texture2D atlas) => new()
+    {
+        BaseSize = size,
+        GlyphCount = Count,
+        GlyphPadding = padding,
+        Texture = atlas,
+        Recs = places,
+        Glyphs = glyphs,
+    };
+
+    public void Dispose()
+    {
+        if (sheet.Data != null)
+        {
+            Raylib.UnloadImage(sheet);
+            sheet = default;
+        }
+        if (glyphs != null)
+        {
+            Raylib.UnloadFontData(glyphs, Count);
+            Raylib.MemFree(places);
+            glyphs = null;
+            places = null;
+        }
+    }
+}

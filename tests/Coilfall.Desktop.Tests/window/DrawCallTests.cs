@@ -1,0 +1,80 @@
+using Coilfall.Desktop.Art;
+using Coilfall.Desktop.Feedback;
+using Coilfall.Desktop.Play;
+using Coilfall.Desktop.Sound;
+using Coilfall.Desktop.Window;
+using Coilfall.Platform;
+using Coilfall.Scenes;
+using Raylib_cs;
+
+namespace Coilfall.Desktop.Tests.Window;
+
+/// <summary>
+/// What the graphics driver is asked to do for one frame: the renderer draws into a batch of the
+/// test's own, which is read before it is sent. Every change of texture or of the kind of shape
+/// starts a draw call of its own; a frame of the game must be one.
+/// </summary>
+public sealed unsafe class DrawCallTests(ArtWindow window) : IClassFixture<ArtWindow>
+{
+    private const int Width = 540, Height = 960;
+
+    private readonly record struct Draw(DrawMode Mode, uint Texture, int Vertices);
+
+    public static TheoryData<string> Screens => ["play", "paused", "menu"];
+
+    [ArtTheory]
+    [MemberData(nameof(Screens))]
+    public void A_frame_is_one_draw_call_from_the_atlas(string screen)
+    {
+        var session = Session.Create(Options.Parse(screen == "menu" ? [] : ["--demo", "--seed", "7"]), null);
+        using SoundBoard sound = SoundBoard.Silent(session.Settings);
+        using var run = new GameRun(session, Width, Height, sound, null);
+        HeadlessHost host = run.Host;
+        var feedback = new GameFeedback(host, sound);
+        host.Engine.Notices = feedback;
+        // Long enough for walls, settled blocks, points rising and the best score in the header.
+        for (int i = 0; i < 1500 && screen != "menu"; i++)
+        {
+            run.BeginLiveFrame(Session.FixedFrame);
+            run.Step();
+            feedback.Update(Session.FixedFrame);
+        }
+        if (screen == "paused")
+        {
+            host.PressEscape();
+            host.Frame();
+            Assert.True(host.Game!.PausePanel.Shown);
+        }
+        Atlas atlas = window.Built;
+        using var renderer = new Renderer(atlas, atlas.Font);
+        var painter = new FeedbackPainter(feedback, atlas.Font);
+        Button? hovered = host.Screen!.Buttons.FirstOrDefault(b => b.Visible);
+
+        List<Draw> draws = Frame(() => renderer.Draw(host.Screen, View.For(host.Screen, Width, Height), 0, hovered, null, painter));
+
+        Draw only = Assert.Single(draws);
+        Assert.Equal((DrawMode.Quads, atlas.Texture.Id), (only.Mode, only.Texture));
+        Assert.True(only.Vertices > 40, $"the {screen} drew only {only.Vertices / 4} shapes");
+    }
+
+    private static List<Draw> Frame(Action paint)
+    {
+        RenderBatch batch = Rlgl.LoadRenderBatch(1, 8192);
+        var draws = new List<Draw>();
+        Raylib.BeginDrawing();
+        Rlgl.SetRenderBatchActive(&batch);
+        paint();
+        for (int i = 0; i < batch.DrawCounter; i++)
+        {
+            DrawCall d = batch.Draws[i];
+            if (d.VertexCount > 0)
+            {
+                draws.Add(new Draw(d.Mode, d.TextureId, d.VertexCount));
+            }
+        }
+        Rlgl.SetRenderBatchActive(null);
+        Raylib.EndDrawing();
+        Rlgl.UnloadRenderBatch(batch);
+        return draws;
+    }
+}
