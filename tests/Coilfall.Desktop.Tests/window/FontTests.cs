@@ -76,7 +76,8 @@ public class FontTests
     /// <summary>
     /// The game started as a program of its own, once as it is and once on a machine whose font
     /// lookup is broken: no fontconfig configuration, and a font matcher that finds nothing.
-    /// Both windows must be the same to the byte.
+    /// The menu, the game waiting for its first key and a demo game with points on the board must
+    /// each be the same to the byte.
     /// </summary>
     [LinuxWindowFact]
     [SupportedOSPlatform("linux")]
@@ -96,7 +97,7 @@ public class FontTests
                 ["FONTCONFIG_PATH"] = folder.FullName,
             };
 
-            foreach (string screen in new[] { "menu", "game" })
+            foreach (string screen in new[] { "menu", "ready", "demo" })
             {
                 byte[] working = Screenshot(folder.FullName, screen, "working", new Dictionary<string, string>());
                 byte[] withoutLookup = Screenshot(folder.FullName, screen, "broken", noLookup);
@@ -119,8 +120,15 @@ public class FontTests
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "coilfall.dll"));
-        string[] args = ["--seed", "7", "--frames", "5", "--settings", Path.Combine(folder, $"{name}.json"), "--screenshot", shot];
-        foreach (string arg in screen == "game" ? ["--play", .. args] : args)
+        // Frames are 1/60 s long under --frames however fast they are drawn, so a demo game repeats exactly.
+        string[] shown = screen switch
+        {
+            "ready" => ["--play", "--frames", "5"],
+            "demo" => ["--demo", "--frames", "400", "--max-fps", "0"],
+            _ => ["--frames", "5"],
+        };
+        string[] args = [.. shown, "--seed", "7", "--settings", Path.Combine(folder, $"{name}.json"), "--screenshot", shot];
+        foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
         }
