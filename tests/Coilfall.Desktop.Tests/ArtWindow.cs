@@ -1,4 +1,5 @@
 using Coilfall.Desktop.Art;
+using Coilfall.Desktop.Feedback;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Coilfall.Scenes;
@@ -95,10 +96,10 @@ public sealed class ArtWindow : IDisposable
 
     /// <summary>
     /// The open screen of a host painted by the game's renderer at a window size, as the window
-    /// would show it, read back row by row (the caller unloads it), and the bytes the painting
-    /// allocated once warmed up.
+    /// would show it (with the game's feedback when given), read back row by row (the caller
+    /// unloads it), and the bytes the painting allocated once warmed up.
     /// </summary>
-    internal (Image Image, long Allocated) Paint(HeadlessHost host, int width, int height)
+    internal (Image Image, long Allocated) Paint(HeadlessHost host, int width, int height, FeedbackPainter? feedback = null)
     {
         Renderer renderer = Renderer ?? throw new InvalidOperationException("no display, no renderer");
         View view = View.For(host.Screen, width, height);
@@ -108,7 +109,7 @@ public sealed class ArtWindow : IDisposable
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginTextureMode(canvas);
-            renderer.Draw(host.Screen, view, 0, null, null);
+            renderer.Draw(host.Screen, view, 0, null, null, feedback);
             Raylib.EndTextureMode();
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }

@@ -6,13 +6,14 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Feedback;
 
 /// <summary>
-/// Paints what <see cref="GameFeedback"/> keeps, in three layers the renderer calls at their
-/// depths: over the board (flashes, the crash, the popups), behind the pause panel (the dimmed
-/// board) and on top (the best score in the header). It also restyles two labels: the score turns
-/// red while a penalty bites, and the pause panel's score caption hails a new best. Allocates
-/// only when the best score it shows changes.
+/// Paints what <see cref="GameFeedback"/> keeps, in four layers the renderer calls at their
+/// depths: under the tiles (the landing preview, a faint outline where the piece would rest),
+/// over the board (flashes, the crash, the popups), behind the pause panel (the dimmed board) and
+/// on top (the best score in the header). It also restyles two labels: the score turns red while
+/// a penalty bites, and the pause panel's score caption hails a new best. Allocates only when the
+/// best score it shows changes.
 /// </summary>
-internal sealed class FeedbackPainter(GameFeedback feedback, Font font)
+internal sealed class FeedbackPainter(GameFeedback feedback, Font font, PlayerOptions options)
 {
     /// <summary>Between the pepper banner's text and the header's labels: over tiles, flashes and banner.</summary>
     public const float OverBoardDepth = 78f;
@@ -24,16 +25,58 @@ internal sealed class FeedbackPainter(GameFeedback feedback, Font font)
     private static readonly Color Alarm = new(255, 96, 80, 255);
     private static readonly Color Caption = new(150, 158, 180, 255);
     private static readonly Color DimBoard = new(8, 9, 14, 150);
+    private static readonly Color PreviewFill = new(236, 240, 255, 22);
+    private static readonly Color PreviewEdge = new(236, 240, 255, 120);
 
     private const string NewBestText = "New best!";
     private const string BestCaption = "BEST";
 
     private int bestShown = -1;
+    private readonly (int Row, int Column)[] resting = new (int, int)[4];
 
     /// <summary>The game has just ended: the board is shown alone, the pause panel waits.</summary>
     public bool PanelHeldBack => feedback.PanelHeldBack;
 
     private string bestText = "0";
+
+    /// <summary>
+    /// Under the tiles: where the piece would come to rest if it fell straight down now, as the
+    /// rules' own landing finds it on a copy of the board; the player's options can switch it off.
+    /// </summary>
+    public void PaintUnderTiles(View view, Main game, float dip)
+    {
+        if (!options.ShowLandingPreview || Main.gameOver)
+        {
+            return;
+        }
+        int count = Math.Min(game.LandingPreview(resting), resting.Length);
+        ReadOnlySpan<(int Row, int Column)> cells = resting.AsSpan(0, count);
+        float line = Math.Max(1, MathF.Round(view.Scale * 0.05f));
+        foreach ((int row, int column) in cells)
+        {
+            Rectangle cell = view.Rect(column, ROWS - row, 1, 1, dip);
+            Raylib.DrawRectangleRec(cell, PreviewFill);
+            // The shape's outer edges only, across the open side edge as the piece lies.
+            int left = column == game.left_border ? game.right_border - 1 : column - 1;
+            int right = column == game.right_border - 1 ? game.left_border : column + 1;
+            if (!cells.Contains((row - 1, column)))
+            {
+                Raylib.DrawRectangleRec(cell with { Height = line }, PreviewEdge);
+            }
+            if (!cells.Contains((row + 1, column)))
+            {
+                Raylib.DrawRectangleRec(cell with { Y = cell.Y + cell.Height - line, Height = line }, PreviewEdge);
+            }
+            if (!cells.Contains((row, left)))
+            {
+                Raylib.DrawRectangleRec(cell with { Width = line }, PreviewEdge);
+            }
+            if (!cells.Contains((row, right)))
+            {
+                Raylib.DrawRectangleRec(cell with { X = cell.X + cell.Width - line, Width = line }, PreviewEdge);
+            }
+        }
+    }
 
     /// <summary>Flashing rows, the mark of the crash, and the rising points.</summary>
     public void PaintOverBoard(View view, Main game, float dip)

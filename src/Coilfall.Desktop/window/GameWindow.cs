@@ -57,7 +57,7 @@ internal sealed class GameWindow : IDisposable
         renderer = new Renderer(atlas, atlas.Font);
         feedback = new GameFeedback(run.Host, sound);
         run.Host.Engine.Notices = feedback;
-        feedbackPainter = new FeedbackPainter(feedback, atlas.Font);
+        feedbackPainter = new FeedbackPainter(feedback, atlas.Font, new PlayerOptions(run.Host.Engine.Settings));
         input = new RaylibInput(session.Keymap);
         stats = session.Options.Stats ? new FrameStats((int)Math.Min(session.Options.Frames ?? 1 << 16, 1 << 24)) : null;
     }

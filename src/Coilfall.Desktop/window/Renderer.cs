@@ -77,6 +77,7 @@ internal sealed class Renderer : IDisposable
         if (game is not null)
         {
             DrawBoard(view, game.left_border, game.right_border, dip);
+            feedback?.PaintUnderTiles(view, game, dip);
         }
         else
         {

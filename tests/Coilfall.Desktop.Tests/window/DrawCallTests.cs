@@ -47,7 +47,7 @@ public sealed unsafe class DrawCallTests(ArtWindow window) : IClassFixture<ArtWi
         }
         Atlas atlas = window.Built;
         using var renderer = new Renderer(atlas, atlas.Font);
-        var painter = new FeedbackPainter(feedback, atlas.Font);
+        var painter = new FeedbackPainter(feedback, atlas.Font, new PlayerOptions(session.Settings));
         Button? hovered = host.Screen!.Buttons.FirstOrDefault(b => b.Visible);
 
         List<Draw> draws = Frame(() => renderer.Draw(host.Screen, View.For(host.Screen, Width, Height), 0, hovered, null, painter));
