@@ -44,8 +44,27 @@ internal sealed class WarningLog : TextWriter
         return new Restore(console, log);
     }
 
-    /// <summary>Whether standard error reaches anyone: on Windows a program without a console has no handle for it.</summary>
-    public static bool NoConsole() => OperatingSystem.IsWindows() && GetStdHandle(StandardError) is 0 or -1;
+    /// <summary>
+    /// Whether standard error reaches anyone: on Windows a windowed program has no handle for it.
+    /// Started from a terminal, it takes that terminal's console first, so that --help, --version
+    /// and a bad option answer where they were asked; started from an icon, there is none to take.
+    /// </summary>
+    public static bool NoConsole()
+    {
+        if (!OperatingSystem.IsWindows() || !Unset(GetStdHandle(StandardError)))
+        {
+            return false;
+        }
+        if (!AttachConsole(ParentProcess))
+        {
+            return true;
+        }
+        Console.SetOut(new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
+        Console.SetError(new StreamWriter(Console.OpenStandardError()) { AutoFlush = true });
+        return false;
+    }
+
+    private static bool Unset(nint handle) => handle is 0 or -1;
 
     public override void Write(char value)
     {
@@ -103,8 +122,14 @@ internal sealed class WarningLog : TextWriter
 
     private const int StandardError = -12;
 
+    private const int ParentProcess = -1;
+
     [DllImport("kernel32.dll")]
     private static extern nint GetStdHandle(int handle);
+
+    [DllImport("kernel32.dll")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static extern bool AttachConsole(int processId);
 
     private sealed class Restore(TextWriter console, WarningLog log) : IDisposable
     {
