@@ -12,6 +12,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>The best-score label of the menu; null on the game screen.</summary>
     public Label? Record;
 
+    /// <summary>The ten best games on the pause panel, for the front end to fill; null on the menu.</summary>
+    public BestGamesTable? BestGames;
+
     public MainMenu(Engine engine) : base(engine)
     {
     }
@@ -64,6 +67,12 @@ public sealed class MainMenu : Behaviour
     }
 
     public void StartGameButton() => Engine.LoadScreen(ScreenBuilder.GameScreen);
+
+    /// <summary>Asks the front end for the options page, over the menu or over the paused game.</summary>
+    public void OptionsButton() => Engine.OpenPage(FrontPage.Options);
+
+    /// <summary>Asks the front end for the page of the best games.</summary>
+    public void ScoresButton() => Engine.OpenPage(FrontPage.Scores);
 
     public void ExitGameButton() => Engine.Quit();
 }

@@ -142,11 +142,10 @@ public sealed partial class Main
     }
 
     /// <summary>
-    /// Marks the rows that hold the head or a piece cell, found by a vectorised search of the whole
-    /// board that goes on from the next row at each find, rather than cell by cell. The scan's
-    /// direct writes only ever empty an item's or the turtle's cell, so the marks stay true for the
-    /// whole scan. (A code in column 0 of the tall layout marks its row too; the full rules of a row
-    /// without the head or the piece change nothing.)
+    /// Marks the rows that hold the head or a piece cell, found row by row with a vectorised search
+    /// rather than cell by cell. The scan's direct writes only ever empty an item's or the turtle's
+    /// cell, so the marks stay true for the whole scan. (A code in column 0 of the tall layout marks
+    /// its row too; the full rules of a row without the head or the piece change nothing.)
     /// </summary>
     private void FindMovingRows()
     {

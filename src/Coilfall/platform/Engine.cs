@@ -1,5 +1,17 @@
 namespace Coilfall.Platform;
 
+/// <summary>
+/// A page of the front end that a button of the game's screens opens over them: the player's
+/// options, or the best games. The rules only ask for it; the front end draws it and gives it the
+/// keys and the pointer until it closes, while the screen below stays as it was.
+/// </summary>
+public enum FrontPage
+{
+    None,
+    Options,
+    Scores,
+}
+
 /// <summary>Plays a short sound by name; the headless game keeps quiet.</summary>
 public interface ISoundPlayer
 {
@@ -50,12 +62,25 @@ public sealed class Engine
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The page a button asked the front end to open, until the front end takes it; None for none.</summary>
+    public FrontPage RequestedPage { get; private set; }
+
     /// <summary>The screen being built or open; copies of templates join its objects.</summary>
     public Screen? OpenScreen { get; set; }
 
     public void LoadScreen(int index) => RequestedScreen = index;
 
     public void Quit() => QuitRequested = true;
+
+    public void OpenPage(FrontPage page) => RequestedPage = page;
+
+    /// <summary>The page asked for since the last call, which is then forgotten; None for none.</summary>
+    public FrontPage TakeRequestedPage()
+    {
+        FrontPage page = RequestedPage;
+        RequestedPage = FrontPage.None;
+        return page;
+    }
 
     internal void BeginScreen()
     {

@@ -188,6 +188,31 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
     }
 
     /// <summary>
+    /// Takes in what other copies of the game saved since this one last read the file (a higher best
+    /// score, their games, options they changed), as a save joins them; what this game changed is
+    /// saved. A file that holds nothing this game changed is read and left as it is.
+    /// </summary>
+    public void Refresh()
+    {
+        if (Changed)
+        {
+            Save();
+            return;
+        }
+        if (pathProblem is not null)
+        {
+            return;
+        }
+        DiskRead disk = SettingsDisk.Read(Path);
+        var problems = new List<string>();
+        // A file damaged since is left to the next save, which keeps it aside and tells of it.
+        if (disk.State == DiskState.Read && SettingsFile.Read(disk.Bytes, problems) is { } saved && problems.Count == 0)
+        {
+            Adopt(Join(saved));
+        }
+    }
+
+    /// <summary>
     /// Reads the file at the start, under the lock when it can be had: then the temporary files of
     /// cut-off saves are cleaned and a damaged file is kept aside. A file that cannot be read is
     /// left as it is and the game plays on with no saved values.

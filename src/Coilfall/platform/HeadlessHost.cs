@@ -39,9 +39,17 @@ public sealed class HeadlessHost
         set => Engine.Input.AnyKeyHeld = value;
     }
 
+    /// <summary>
+    /// Called with a screen's index just before the screen is built and started, so that a front
+    /// end can make ready what its start reads (the settings saved by another copy of the game, a
+    /// new game's random numbers).
+    /// </summary>
+    public Action<int>? Opening { get; set; }
+
     /// <summary>Opens a screen at once: 0 the menu, 1 the game.</summary>
     public void LoadScreen(int index)
     {
+        Opening?.Invoke(index);
         Engine.BeginScreen();
         Screen = ScreenBuilder.Build(index, Engine, Pictures);
         foreach (Behaviour controller in Screen.Controllers)

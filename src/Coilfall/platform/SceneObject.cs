@@ -144,7 +144,20 @@ public sealed class Tile : SceneObject
     }
 }
 
-/// <summary>A line of text, centred on its position.</summary>
+/// <summary>Which point of a line of text its position gives.</summary>
+public enum TextAlign
+{
+    /// <summary>The middle of the line.</summary>
+    Centre,
+
+    /// <summary>Where the line begins: the text runs to the right of the position.</summary>
+    Left,
+
+    /// <summary>Where the line ends: the text runs to the left of the position, as numbers in a column do.</summary>
+    Right,
+}
+
+/// <summary>A line of text, centred on its position unless aligned otherwise.</summary>
 public sealed class Label : SceneObject
 {
     private string text;
@@ -178,7 +191,10 @@ public sealed class Label : SceneObject
     /// <summary>Painted on a plate of its own that hides what lies behind it.</summary>
     public bool Backdrop { get; set; }
 
-    public override Label Copy(string name) => CopyInto(new Label(name, Text) { FontSize = FontSize, Backdrop = Backdrop });
+    /// <summary>Which point of the line the position gives: its middle, its start or its end.</summary>
+    public TextAlign Align { get; set; }
+
+    public override Label Copy(string name) => CopyInto(new Label(name, Text) { FontSize = FontSize, Backdrop = Backdrop, Align = Align });
 }
 
 /// <summary>A button: a caption, the key that also presses it, and what it does.</summary>

@@ -23,6 +23,9 @@ public static class GameScene
     public const float PanelDepth = 70f;
     public const float PanelItemDepth = 69f;
 
+    /// <summary>The pause panel's width: inside the tall layout's view, whose eight columns it covers.</summary>
+    public const float PanelWidth = 8.2f;
+
     public static Screen Build(Engine engine, PictureCatalog pictures)
     {
         var screen = new Screen(ScreenBuilder.GameScreen);
@@ -117,27 +120,43 @@ public static class GameScene
         return banner;
     }
 
+    /// <summary>
+    /// The pause panel: the score and the buttons, and below it, on a panel of its own, the ten
+    /// best games, which the front end fills and shows (the rules leave them alone). Its lines
+    /// are spaced for the smallest readable text in the smallest window.
+    /// </summary>
     private static void BuildPausePanel(Screen screen, Main game, MainMenu menu)
     {
         Panel panel = screen.Add(new Panel("PausePanel")
         {
             Shown = false,
-            Position = new Vector3(CentreX, 11.2f, PanelDepth),
-            Size = new Vector2(7.8f, 10.4f),
+            Position = new Vector3(CentreX, 15.15f, PanelDepth),
+            Size = new Vector2(PanelWidth, 10.2f),
         });
         game.PausePanel = panel;
         menu.PausePanel = panel;
 
-        PanelLabel(screen, panel, "PauseTitle", "Paused", 15.1f, 1.1f);
-        game.gameOverText = PanelLabel(screen, panel, "gameOverText", "Game over", 15.1f, 1.1f);
+        PanelLabel(screen, panel, "PauseTitle", "Paused", 19.3f, 1.1f);
+        game.gameOverText = PanelLabel(screen, panel, "gameOverText", "Game over", 19.3f, 1.1f);
         game.gameOverText.Backdrop = true;
-        PanelLabel(screen, panel, "ScoreCaption", "Score", 13.6f, 0.55f);
-        game.scoreOnPause = PanelLabel(screen, panel, "scoreOnPause", "0", 12.6f, 1.2f);
-        game.continueButton = PanelButton(screen, panel, "continueButton", "Continue", "Enter", 10.6f, menu.ContinueButton);
-        PanelButton(screen, panel, "AnewButton", "Restart", "R", 9.1f, menu.AnewButton);
-        PanelButton(screen, panel, "BakeToMenu", "Menu", "Backspace", 7.6f, menu.BakeToMenu);
-        game.saveNotice = PanelLabel(screen, panel, "saveNotice", "", 6.6f, 0.32f);
+        PanelLabel(screen, panel, "ScoreCaption", "Score", 18.0f, 0.55f);
+        game.scoreOnPause = PanelLabel(screen, panel, "scoreOnPause", "0", 17.0f, 1.2f);
+        game.continueButton = PanelButton(screen, panel, "continueButton", "Continue", "Enter", 15.4f, menu.ContinueButton);
+        PanelButton(screen, panel, "AnewButton", "Restart", "R", 14.1f, menu.AnewButton);
+        PanelButton(screen, panel, "OptionsButton", "Options", "", 12.8f, menu.OptionsButton);
+        PanelButton(screen, panel, "BakeToMenu", "Menu", "Backspace", 11.5f, menu.BakeToMenu);
+        game.saveNotice = PanelLabel(screen, panel, "saveNotice", "", 10.55f, 0.32f);
         game.saveNotice.Shown = false;
+
+        Panel best = screen.Add(new Panel("BestGamesPanel")
+        {
+            Parent = panel,
+            Shown = false,
+            Position = new Vector3(CentreX, 5.35f, PanelDepth),
+            Size = new Vector2(PanelWidth, 9.0f),
+        });
+        float half = (PanelWidth / 2) - 0.3f;
+        menu.BestGames = BestGamesTable.Build(screen, best, CentreX - half, CentreX + half, 9.4f, 0.78f, 0.42f, PanelItemDepth, fullDates: false);
     }
 
     private static Label PanelLabel(Screen screen, Panel panel, string name, string text, float y, float size)
@@ -153,7 +172,7 @@ public static class GameScene
         {
             Parent = panel,
             Position = new Vector3(CentreX, y, PanelItemDepth),
-            Size = new Vector2(7.0f, 1.15f),
+            Size = new Vector2(7.4f, 1.1f),
             KeyHint = key,
         });
 }

@@ -4,7 +4,7 @@ using Coilfall.Platform;
 namespace Coilfall.Scenes;
 
 /// <summary>
-/// The menu screen: the title, the best score, Start and Quit, and a short help in groups of
+/// The menu screen: the title, the best score, Start, the best games, the options and Quit, and a short help in groups of
 /// short lines, which fit the smallest window at the smallest readable size of text.
 /// </summary>
 public static class MenuScene
@@ -31,21 +31,13 @@ public static class MenuScene
 
         float x = GameScene.CentreX;
         float z = GameScene.LabelDepth;
-        screen.Add(new Label("Title", "COILFALL") { Position = new Vector3(x, 18.2f, z), FontSize = 2.2f });
-        screen.Add(new Label("RecordCaption", "Best score") { Position = new Vector3(x, 15.6f, z), FontSize = 0.6f });
-        menu.Record = screen.Add(new Label("Record", "0") { Position = new Vector3(x, 14.4f, z), FontSize = 1.3f });
-        screen.Add(new Button("StartGameButton", "Start", menu.StartGameButton)
-        {
-            Position = new Vector3(x, 11.6f, z),
-            Size = new Vector2(5.2f, 1.2f),
-            KeyHint = "Enter",
-        });
-        screen.Add(new Button("ExitGameButton", "Quit", menu.ExitGameButton)
-        {
-            Position = new Vector3(x, 10.0f, z),
-            Size = new Vector2(5.2f, 1.2f),
-            KeyHint = "Q",
-        });
+        screen.Add(new Label("Title", "COILFALL") { Position = new Vector3(x, 19.6f, z), FontSize = 2.2f });
+        screen.Add(new Label("RecordCaption", "Best score") { Position = new Vector3(x, 17.4f, z), FontSize = 0.6f });
+        menu.Record = screen.Add(new Label("Record", "0") { Position = new Vector3(x, 16.3f, z), FontSize = 1.3f });
+        MenuButton(screen, "StartGameButton", "Start", "Enter", 14.2f, menu.StartGameButton);
+        MenuButton(screen, "ScoresButton", "Best games", "", 12.8f, menu.ScoresButton);
+        MenuButton(screen, "OptionsButton", "Options", "", 11.4f, menu.OptionsButton);
+        MenuButton(screen, "ExitGameButton", "Quit", "Q", 10.0f, menu.ExitGameButton);
         float y = HelpTop;
         int line = 0;
         foreach (string[] group in Help)
@@ -59,4 +51,12 @@ public static class MenuScene
         }
         return screen;
     }
+
+    private static void MenuButton(Screen screen, string name, string caption, string key, float y, Action press)
+        => screen.Add(new Button(name, caption, press)
+        {
+            Position = new Vector3(GameScene.CentreX, y, GameScene.LabelDepth),
+            Size = new Vector2(5.6f, 1.15f),
+            KeyHint = key,
+        });
 }

@@ -43,4 +43,27 @@ public class MenuTests
         Assert.Equal(1, host.ScreenIndex);
         Assert.NotNull(host.Game);
     }
+
+    [Theory]
+    [InlineData(0, "OptionsButton", FrontPage.Options)]
+    [InlineData(0, "ScoresButton", FrontPage.Scores)]
+    [InlineData(1, "OptionsButton", FrontPage.Options)]
+    public void The_options_and_best_games_buttons_ask_the_front_end_for_their_page_and_leave_the_screen_as_it_is(int screen, string button, FrontPage page)
+    {
+        HeadlessHost host = Games.Host();
+        host.LoadScreen(screen);
+        if (host.Game is { } game)
+        {
+            host.PressEscape();
+            host.Frame();
+            Assert.True(game.PausePanel.Shown);
+        }
+        Assert.Equal(FrontPage.None, host.Engine.RequestedPage);
+        host.PressButton(button);
+        Assert.Equal(page, host.Engine.TakeRequestedPage());
+        Assert.Equal(FrontPage.None, host.Engine.TakeRequestedPage());
+        Assert.Equal(screen, host.ScreenIndex);
+        Assert.Equal(screen == 1 ? 0 : 1, host.ClockRate);
+        Assert.Equal(screen == 1, host.Game?.PausePanel.Shown ?? false);
+    }
 }

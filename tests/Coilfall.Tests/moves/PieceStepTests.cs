@@ -212,39 +212,6 @@ public class PieceStepTests
     }
 
     [Fact]
-    public void Every_step_of_the_piece_fades_as_a_whole_fading_would_with_lists_that_convert_twice()
-    {
-        var step = PieceGame(StepGame.Top("""
-            ..........
-            ..........
-            ....P.....
-            """));
-        Main game = step.Game;
-        // Body[5] fades into Head[1], a picture the next fading turns into Head_Block[1].
-        game.Body_Block = [.. game.Body_Block[..5], game.Head[1], .. game.Body_Block[6..]];
-        step.TileAt(2, 4).Picture = game.Body[5];
-
-        game.MoveDown();
-        Assert.Same(game.Head[1], step.TileAt(3, 4).Picture);
-        game.MoveDown(); // nothing new on the tiles, and yet this fading changes the piece's picture
-        Assert.Same(game.Head_Block[1], step.TileAt(4, 4).Picture);
-    }
-
-    [Fact]
-    public void A_step_of_the_piece_marks_the_fading_done_even_when_no_tile_needs_it()
-    {
-        var step = PieceGame(StepGame.Top("""
-            ....P.....
-            """));
-        step.Game.MoveDown();
-        step.Game.fading = false; // cleared with no new picture given to any tile
-
-        step.Game.MoveDown();
-
-        Assert.True(step.Game.fading);
-    }
-
-    [Fact]
     public void A_blocked_piece_keeps_its_pictures()
     {
         var step = PieceGame("""

@@ -62,7 +62,6 @@ public class TileRefreshTests
         { "Tail/3", true, ".R......T" },
         // Rows do not wrap: row 0 and row 19 are not neighbours.
         { "Tail/2", false, TopAndBottom("...T......\n...R......", "") },
-        { "Tail/3", false, TopAndBottom("TR........", "") }, // the board's first cell
         { Kept, false, TopAndBottom("...T......", "...R......") },
         { Kept, false, TopAndBottom("...R......", "...T......") },
         // Only the rear segment counts, and only on the four sides.

@@ -330,4 +330,32 @@ public sealed class SettingsTests : IDisposable
         Assert.Throws<ArgumentException>(() => store.SetInt("scores", 3));
         Assert.Throws<ArgumentException>(() => store.SetInt("version", 3));
     }
+
+    [Fact]
+    public void A_refresh_takes_in_what_another_game_saved_without_writing_a_file_that_holds_nothing_new()
+    {
+        FileSettingsStore mine = folder.Open();
+        mine.SetInt("record", 100);
+        mine.Save();
+        FileSettingsStore other = folder.Open();
+        other.SetInt("record", 900);
+        other.Scores.Add(Game(900, replay: "other.replay"));
+        other.Save();
+        DateTime written = File.GetLastWriteTimeUtc(folder.FilePath);
+        string text = folder.Text;
+
+        mine.Refresh();
+        Assert.Equal(900, mine.GetInt("record"));
+        Assert.Equal([Game(900, replay: "other.replay")], mine.Scores.Entries);
+        Assert.Equal(text, folder.Text);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(folder.FilePath));
+
+        // What this game changed is saved by the refresh, joined with the file.
+        mine.SetInt("muted", 1);
+        mine.Refresh();
+        FileSettingsStore again = folder.Open();
+        Assert.Equal((900, 1), (again.GetInt("record"), again.GetInt("muted")));
+        Assert.Single(again.Scores.Entries);
+        Assert.Empty(folder.WarningLines);
+    }
 }
