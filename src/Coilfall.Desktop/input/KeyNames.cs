@@ -57,8 +57,50 @@ internal static class KeyNames
         _ => Name(key).Replace('_', ' '),
     };
 
+    /// <summary>
+    /// A key's label kept short enough for a slot of the options page in the smallest window:
+    /// the key cap's label, with the long names cut down (Bksp, LShift, Num↵).
+    /// </summary>
+    public static string ShortLabel(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Backspace => "Bksp",
+        KeyboardKey.KpEnter => "Num↵",
+        KeyboardKey.LeftShift => "LShift",
+        KeyboardKey.RightShift => "RShift",
+        KeyboardKey.LeftControl => "LCtrl",
+        KeyboardKey.RightControl => "RCtrl",
+        KeyboardKey.LeftAlt => "LAlt",
+        KeyboardKey.RightAlt => "RAlt",
+        KeyboardKey.LeftSuper => "LWin",
+        KeyboardKey.RightSuper => "RWin",
+        KeyboardKey.CapsLock => "Caps",
+        KeyboardKey.ScrollLock => "ScrLk",
+        KeyboardKey.NumLock => "NmLk",
+        KeyboardKey.PrintScreen => "PrtSc",
+        KeyboardKey.KeyboardMenu => "Menu",
+        KeyboardKey.KpDecimal => "Num.",
+        KeyboardKey.KpDivide => "Num/",
+        KeyboardKey.KpMultiply => "Num*",
+        KeyboardKey.KpSubtract => "Num-",
+        KeyboardKey.KpAdd => "Num+",
+        KeyboardKey.KpEqual => "Num=",
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => "Num" + (char)('0' + (key - KeyboardKey.Kp0)),
+        KeyboardKey.Apostrophe => "'",
+        KeyboardKey.Comma => ",",
+        KeyboardKey.Minus => "-",
+        KeyboardKey.Period => ".",
+        KeyboardKey.Slash => "/",
+        KeyboardKey.Semicolon => ";",
+        KeyboardKey.Equal => "=",
+        KeyboardKey.LeftBracket => "[",
+        KeyboardKey.Backslash => "\\",
+        KeyboardKey.RightBracket => "]",
+        KeyboardKey.Grave => "`",
+        _ => Label(key) is { Length: > 5 } label ? label[..5] : Label(key),
+    };
+
     /// <summary>LeftShift → LEFT_SHIFT, Kp0 → KP_0, F11 → F11; the keyboard's own menu key is KB_MENU.</summary>
-    private static string FileName(string enumName)
+    internal static string FileName(string enumName)
     {
         if (enumName == nameof(KeyboardKey.KeyboardMenu))
         {

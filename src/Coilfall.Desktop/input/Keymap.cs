@@ -7,25 +7,40 @@ namespace Coilfall.Desktop.Input;
 /// one action at most. A gamepad button stands for an action; where a key has to be named for it
 /// (a recording), it is the action's first key.
 /// </summary>
-internal sealed class Keymap
+internal sealed class Keymap : ActionBindings<KeyboardKey>
 {
     /// <summary>Milliseconds a key is held before it repeats, and between repeats, unless changed.</summary>
     public const int DefaultRepeatDelay = 167;
     public const int DefaultRepeatRate = 33;
 
-    /// <summary>Every action, in the order recordings write them.</summary>
+    private Keymap()
+    {
+    }
+
+    /// <summary>Every action, in the order recordings write them and the options page lists them.</summary>
     public static readonly GameKey[] Actions =
     [
         GameKey.Left, GameKey.Right, GameKey.Up, GameKey.Down, GameKey.Drop, GameKey.Confirm,
         GameKey.Pause, GameKey.Restart, GameKey.Menu, GameKey.Mute, GameKey.Quit, GameKey.Fullscreen,
     ];
 
-    private readonly KeyboardKey[][] keys = new KeyboardKey[(int)GameKey.Other][];
+    /// <summary>The name of an action in files and in the README: left, right, ..., fullscreen.</summary>
+    public static string NameOf(GameKey action) => action.ToString().ToLowerInvariant();
 
-    private Keymap()
+    public static bool TryParseAction(string name, out GameKey action)
     {
-        Array.Fill(keys, []);
+        foreach (GameKey a in Actions)
+        {
+            if (NameOf(a) == name)
+            {
+                action = a;
+                return true;
+            }
+        }
+        action = GameKey.None;
+        return false;
     }
+
 
     /// <summary>Milliseconds before a held key repeats.</summary>
     public int RepeatDelay { get; set; } = DefaultRepeatDelay;
@@ -51,60 +66,18 @@ internal sealed class Keymap
         return b;
     }
 
-    /// <summary>The name of an action in files and in the README: left, right, ..., fullscreen.</summary>
-    public static string NameOf(GameKey action) => action.ToString().ToLowerInvariant();
-
-    public static bool TryParseAction(string name, out GameKey action)
-    {
-        foreach (GameKey a in Actions)
-        {
-            if (NameOf(a) == name)
-            {
-                action = a;
-                return true;
-            }
-        }
-        action = GameKey.None;
-        return false;
-    }
-
-    public IReadOnlyList<KeyboardKey> KeysOf(GameKey action) => keys[(int)action];
+    public IReadOnlyList<KeyboardKey> KeysOf(GameKey action) => InputsOf(action);
 
     /// <summary>The key that stands for the action where one must be named; Null when it has none.</summary>
-    public KeyboardKey FirstKey(GameKey action) => keys[(int)action] is [var first, ..] ? first : KeyboardKey.Null;
-
-    /// <summary>Gives the action these keys, in place of the ones it had.</summary>
-    public void Bind(GameKey action, params KeyboardKey[] actionKeys)
-    {
-        if (Array.IndexOf(Actions, action) < 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(action), action, "not an action keys can be bound to");
-        }
-        keys[(int)action] = [.. actionKeys];
-    }
-
-    /// <summary>The first action, other than this one, that also has the key; None when there is none.</summary>
-    public GameKey OtherActionWith(KeyboardKey key, GameKey action)
-    {
-        foreach (GameKey a in Actions)
-        {
-            if (a != action && Array.IndexOf(keys[(int)a], key) >= 0)
-            {
-                return a;
-            }
-        }
-        return GameKey.None;
-    }
+    public KeyboardKey FirstKey(GameKey action) => InputsOf(action) is [var first, ..] ? first : KeyboardKey.Null;
 
     /// <summary>What a key means: its action, nothing for a modifier key alone, or any other key.</summary>
     public GameKey Meaning(KeyboardKey key)
     {
-        foreach (GameKey action in Actions)
+        GameKey action = ActionOf(key);
+        if (action != GameKey.None)
         {
-            if (Array.IndexOf(keys[(int)action], key) >= 0)
-            {
-                return action;
-            }
+            return action;
         }
         return key is KeyboardKey.LeftShift or KeyboardKey.RightShift or KeyboardKey.LeftControl or KeyboardKey.RightControl
             or KeyboardKey.LeftAlt or KeyboardKey.RightAlt or KeyboardKey.LeftSuper or KeyboardKey.RightSuper or KeyboardKey.Null

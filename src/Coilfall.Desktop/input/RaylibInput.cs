@@ -8,23 +8,11 @@ namespace Coilfall.Desktop.Input;
 /// Reads the keyboard, the mouse and the first gamepad once per frame into the frame's raw input:
 /// the keys pressed since the last frame (from the key queue, which keeps even very short taps),
 /// the keys held now, the pointer and the left button. A gamepad button is written as the first
-/// key of its action. Nothing is allocated per frame.
+/// key of its action, as the player's gamepad map binds it. Nothing is allocated per frame.
 /// </summary>
-internal sealed class RaylibInput(Keymap bindings)
+internal sealed class RaylibInput(Keymap bindings, PadMap pad)
 {
-    private static readonly (GamepadButton Button, GameKey Action)[] Pad =
-    [
-        (GamepadButton.LeftFaceLeft, GameKey.Left),
-        (GamepadButton.LeftFaceRight, GameKey.Right),
-        (GamepadButton.LeftFaceUp, GameKey.Up),
-        (GamepadButton.LeftFaceDown, GameKey.Down),
-        (GamepadButton.RightFaceDown, GameKey.Drop),
-        (GamepadButton.RightFaceRight, GameKey.Pause),
-        (GamepadButton.MiddleRight, GameKey.Pause),
-        (GamepadButton.RightFaceLeft, GameKey.Restart),
-        (GamepadButton.RightFaceUp, GameKey.Mute),
-        (GamepadButton.MiddleLeft, GameKey.Menu),
-    ];
+    private static readonly GamepadButton[] AllButtons = [.. Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown)];
 
     // Keys seen going down and not yet seen up; the key queue tells only of presses.
     private readonly KeyboardKey[] down = new KeyboardKey[32];
@@ -71,28 +59,41 @@ internal sealed class RaylibInput(Keymap bindings)
 
         if (focused && Raylib.IsGamepadAvailable(0))
         {
-            foreach ((GamepadButton button, GameKey action) in Pad)
-            {
-                KeyboardKey key = bindings.FirstKey(action);
-                if (key == KeyboardKey.Null)
-                {
-                    continue;
-                }
-                if (Raylib.IsGamepadButtonPressed(0, button))
-                {
-                    Add(frame.Pressed, key);
-                }
-                if (Raylib.IsGamepadButtonDown(0, button))
-                {
-                    AddHeld(frame.Held, key);
-                }
-            }
+            ReadPad(frame);
         }
 
         Vector2 mouse = Raylib.GetMousePosition();
         frame.PointerX = (int)MathF.Round(mouse.X);
         frame.PointerY = (int)MathF.Round(mouse.Y);
         frame.LeftButton = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
+    }
+
+    /// <summary>Each button of an action as the action's first key; every button pressed, for the options page.</summary>
+    private void ReadPad(FrameInput frame)
+    {
+        foreach (GameKey action in Keymap.Actions)
+        {
+            KeyboardKey key = bindings.FirstKey(action);
+            IReadOnlyList<GamepadButton> buttons = pad.InputsOf(action);
+            for (int i = 0; key != KeyboardKey.Null && i < buttons.Count; i++)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, buttons[i]))
+                {
+                    Add(frame.Pressed, key);
+                }
+                if (Raylib.IsGamepadButtonDown(0, buttons[i]))
+                {
+                    AddHeld(frame.Held, key);
+                }
+            }
+        }
+        foreach (GamepadButton button in AllButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button) && frame.PadPressed.Count < frame.PadPressed.Capacity)
+            {
+                frame.PadPressed.Add(button);
+            }
+        }
     }
 
     // Within the lists' first capacity, so that a frame never allocates.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Pages;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Raylib_cs;
@@ -9,9 +10,12 @@ namespace Coilfall.Desktop.Play;
 /// <summary>
 /// Runs one frame of the game from its raw input, the same way in the window, in a replay and
 /// without a window: the keys through the bindings and the key mapper, the pointer through the
-/// view and the pointer mapper, then the host's frame. The pointer is read in the frame of the
-/// run's first window size, and the keys' timing follows the sum of the frames' lengths, so that
-/// the same input always plays the same game. Allocates nothing in a frame where nothing happens.
+/// view and the pointer mapper, then the host's frame. While a page of the front end is open (the
+/// options, the best games) it has the input instead, and the screen below runs its frame
+/// untouched. The pointer is read in the frame of a window size (the run's first, or the size a
+/// game's board was chosen by), and the keys' timing follows the sum of the frames' lengths since
+/// the screen opened, so that the same input always plays the same game, and a game plays the same
+/// from its first frame in a run that starts with it. Allocates nothing in a frame where nothing happens.
 /// </summary>
 internal sealed class FrameDriver
 {
@@ -22,13 +26,17 @@ internal sealed class FrameDriver
     private readonly Keymap bindings;
     private readonly Autoplayer? autoplayer;
     private readonly KeyMapper keys;
+    private readonly IControls controls;
     private readonly GameKey[] pressed = new GameKey[64];
+    private Screen? screen;
     private Screen? keysShownOn;
+    private int keysShownVersion;
 
     public FrameDriver(HeadlessHost host, Keymap bindings, IControls controls, int width, int height, Autoplayer? autoplayer = null)
     {
         this.host = host;
         this.bindings = bindings;
+        this.controls = controls;
         this.autoplayer = autoplayer;
         Width = width;
         Height = height;
@@ -36,13 +44,25 @@ internal sealed class FrameDriver
         Pointer = new PointerMapper(host, controls);
     }
 
-    /// <summary>The window size the pointer's positions are given in: the run's first.</summary>
-    public int Width { get; }
-    public int Height { get; }
+    /// <summary>The window size the pointer's positions are given in: the run's first, or the size the game's board was chosen by.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
 
     public PointerMapper Pointer { get; }
 
-    /// <summary>Seconds of real time: the sum of the frames' lengths.</summary>
+    /// <summary>Where Up and Down have moved the focus on the menu or the pause panel.</summary>
+    public ButtonFocus Focus { get; } = new();
+
+    /// <summary>The pages open over the screen.</summary>
+    public PageStack Pages { get; } = new();
+
+    /// <summary>Makes the page a button asked for; null for a page the run does not offer.</summary>
+    public Func<FrontPage, Page?>? PageFor { get; set; }
+
+    /// <summary>The key caps on the buttons follow the bindings; a change of them shows at once.</summary>
+    public ControlSettings? Controls { get; set; }
+
+    /// <summary>Seconds of real time since the open screen opened: the sum of the frames' lengths.</summary>
     public double RealTime { get; private set; }
 
     /// <summary>Frames run so far.</summary>
@@ -76,10 +96,22 @@ internal sealed class FrameDriver
         }
     }
 
+    /// <summary>The window size the pointer's positions are given in from now on.</summary>
+    public void UseFrame(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
     public void Run(FrameInput input)
     {
         ShowKeysOnNewScreen();
         RealTime += input.Length;
+        if (Pages.IsOpen)
+        {
+            RunUnderPage(input);
+            return;
+        }
         HeldKeys held = HeldKeys.None;
         bool alt = false;
         foreach (KeyboardKey key in input.Held)
@@ -102,6 +134,10 @@ internal sealed class FrameDriver
                 // The pause key lets go of a click in progress: a button under the pointer is not pressed by its release.
                 Pointer.ForgetClick();
             }
+            if (Focus.Take(host, meaning, controls))
+            {
+                continue;
+            }
             if (count < pressed.Length)
             {
                 pressed[count++] = meaning;
@@ -119,6 +155,30 @@ internal sealed class FrameDriver
         host.Frame(input.Length);
         Frames++;
         ShowKeysOnNewScreen();
+        Focus.Follow(host);
+        if (host.Engine.TakeRequestedPage() is var asked and not FrontPage.None && PageFor?.Invoke(asked) is { } page)
+        {
+            Pointer.Cancel();
+            Pages.Open(page);
+        }
+    }
+
+    /// <summary>
+    /// A frame for the page on top: the screen below runs its frame with nothing pressed or held
+    /// (a paused game stays paused, the menu waits), and the full-screen key still works.
+    /// </summary>
+    private void RunUnderPage(FrameInput input)
+    {
+        FullscreenToggled = false;
+        foreach (KeyboardKey key in input.Pressed)
+        {
+            FullscreenToggled |= bindings.Meaning(key) == GameKey.Fullscreen;
+        }
+        Pages.Update(input, bindings, Width, Height);
+        keys.Update(RealTime, [], HeldKeys.None, false);
+        host.Frame(input.Length);
+        Frames++;
+        ShowKeysOnNewScreen();
     }
 
     private void AddKey(FrameInput input, GameKey action)
@@ -130,13 +190,25 @@ internal sealed class FrameDriver
         }
     }
 
-    /// <summary>A new screen's buttons show the keys the player has bound.</summary>
+    /// <summary>
+    /// A new screen starts the input afresh, as a run that starts with it would: the keys' clock
+    /// at 0 and no press of the pointer. Its buttons show the keys the player has bound, and show
+    /// them again when the bindings change.
+    /// </summary>
     private void ShowKeysOnNewScreen()
     {
-        if (host.Screen is { } screen && !ReferenceEquals(screen, keysShownOn))
+        if (!ReferenceEquals(host.Screen, screen))
         {
-            ButtonKeys.ShowKeys(screen, bindings);
-            keysShownOn = screen;
+            screen = host.Screen;
+            RealTime = 0;
+            Pointer.Cancel();
+        }
+        int version = Controls?.Version ?? 0;
+        if (host.Screen is { } open && (!ReferenceEquals(open, keysShownOn) || version != keysShownVersion))
+        {
+            ButtonKeys.ShowKeys(open, bindings);
+            keysShownOn = open;
+            keysShownVersion = version;
         }
     }
 }

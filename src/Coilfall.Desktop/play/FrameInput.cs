@@ -17,6 +17,12 @@ internal sealed class FrameInput
     public List<KeyboardKey> Held { get; } = new(32);
     public List<KeyboardKey> Pressed { get; } = new(64);
 
+    /// <summary>
+    /// The gamepad's buttons pressed during the frame, for the options page to bind. Not recorded:
+    /// a recording holds a button as the key its action stands for, which is also in <see cref="Pressed"/>.
+    /// </summary>
+    public List<GamepadButton> PadPressed { get; } = new(32);
+
     /// <summary>Starts a frame with nothing pressed or held; the pointer stays where it was.</summary>
     public void Clear(double length)
     {
@@ -24,5 +30,6 @@ internal sealed class FrameInput
         LeftButton = false;
         Held.Clear();
         Pressed.Clear();
+        PadPressed.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Pages;
 using Coilfall.Desktop.Sound;
 using Coilfall.Platform;
 using Coilfall.Scenes;
@@ -7,13 +8,15 @@ namespace Coilfall.Desktop.Play;
 
 /// <summary>
 /// A run's game and its frames, the part the window and the headless run share: the host with
-/// its first screen open, the frame driver, the replay being played or the recording being made.
-/// Each frame's input is filled (from the devices, or the replay), recorded, then run.
+/// its first screen open, the frame driver, the replay being played or the recording being made,
+/// and in a player's run the table of best games, whose every game is recorded on its own. Each
+/// frame's input is filled (from the devices, or the replay), recorded, then run.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
     private readonly Session session;
     private readonly ReplayRecorder? recorder;
+    private readonly GameSeeds seeds;
     private int replayFrame;
 
     /// <param name="width">The window's size at the start, the frame of every pointer position.</param>
@@ -22,14 +25,19 @@ internal sealed class GameRun : IDisposable
         this.session = session;
         this.recorder = recorder;
         Sound = sound;
-        Width = width;
-        Height = height;
-        Host = new HeadlessHost(width, height, new SeededRandom(session.Seed), session.Settings);
+        seeds = new GameSeeds(session.Seed);
+        Host = new HeadlessHost(width, height, seeds, session.Settings) { Opening = Opening };
         Host.Engine.Sound = sound;
         var controls = new HostControls(Host, sound.ToggleMute);
-        Driver = new FrameDriver(Host, session.Keymap, controls, width, height, session.Demo ? new Autoplayer(Host) : null);
+        Driver = new FrameDriver(Host, session.Keymap, controls, width, height, session.Demo ? new Autoplayer(Host) : null)
+        {
+            PageFor = PageFor,
+            Controls = session.Controls,
+        };
+        Keeper = session.PlayerSettings is { } player ? new ScoreKeeper(player, Console.Error) : null;
         recorder?.Begin(session.Seed, width, height, session.StartInGame, session.Keymap);
         Host.LoadScreen(session.StartInGame ? ScreenBuilder.GameScreen : ScreenBuilder.MenuScreen);
+        ScreenOpened();
         session.Run = this;
     }
 
@@ -37,10 +45,19 @@ internal sealed class GameRun : IDisposable
     public FrameDriver Driver { get; }
     public SoundBoard Sound { get; }
     public FrameInput Input { get; } = new();
-    public int Width { get; }
-    public int Height { get; }
+
+    /// <summary>The window size the pointer's positions are given in (see <see cref="FrameDriver.Width"/>).</summary>
+    public int Width => Driver.Width;
+    public int Height => Driver.Height;
     public bool Replaying => session.Replay is not null;
     public bool Recording => recorder is not null;
+    public Session Session => session;
+
+    /// <summary>The table of best games of a player's run; null in a demo or a replay.</summary>
+    public ScoreKeeper? Keeper { get; }
+
+    /// <summary>Plays a best game back: null once it plays, else why it cannot. Set by the window; without one nothing is played back.</summary>
+    public Func<ScoreEntry, string?>? Watch { get; set; }
 
     /// <summary>The run is over: the menu's Quit, the last frame asked for, or the replay's last.</summary>
     public bool Finished => Host.QuitRequested || Driver.Frames >= (session.LastFrame ?? long.MaxValue);
@@ -69,7 +86,62 @@ internal sealed class GameRun : IDisposable
         session.BeforeFrame?.Invoke(this);
         Driver.AddPlayerKeys(Input);
         recorder?.Write(Input);
+        Keeper?.Record(Input);
+        Screen? before = Host.Screen;
         Driver.Run(Input);
+        if (!ReferenceEquals(Host.Screen, before))
+        {
+            ScreenOpened();
+        }
+        Keeper?.AfterFrame(Host);
+    }
+
+    /// <summary>
+    /// Just before a screen is built: the menu shows the best score as the settings file holds it
+    /// now, another copy of the game's included; a game draws its numbers from a seed of its own.
+    /// </summary>
+    private void Opening(int screen)
+    {
+        if (screen == ScreenBuilder.GameScreen)
+        {
+            seeds.NewGame();
+        }
+        else if (session.PlayerSettings is { } player)
+        {
+            player.Refresh();
+        }
+    }
+
+    /// <summary>
+    /// A game's board is chosen by the window's size at its start; in a player's run that size is
+    /// the frame of the pointer from then on, and the game's own recording begins.
+    /// </summary>
+    private void ScreenOpened()
+    {
+        Keeper?.RemoveDroppedReplays();
+        if (Host.Game is not { } game)
+        {
+            return;
+        }
+        if (!Replaying && !Recording)
+        {
+            Driver.UseFrame(Host.Engine.ScreenWidth, Host.Engine.ScreenHeight);
+        }
+        Keeper?.GameOpened(game, seeds.Current, Driver.Width, Driver.Height, session.Keymap);
+    }
+
+    private Page? PageFor(FrontPage page)
+    {
+        switch (page)
+        {
+            case FrontPage.Options:
+                return new OptionsPage(new PlayerOptions(session.Settings), session.Controls, session.Settings.Save);
+            case FrontPage.Scores:
+                Keeper?.Refresh();
+                return new ScoresPage(Keeper, Keeper is null ? null : Watch);
+            default:
+                return null;
+        }
     }
 
     public string Dump() => StateDump.Of(Host, Driver.Frames, Sound.Muted, Width, Height);
@@ -78,6 +150,8 @@ internal sealed class GameRun : IDisposable
     {
         // What changed outside a save point (the mute switch on the menu) is kept as the run ends.
         Host.Engine.Settings.Save();
+        Keeper?.RemoveDroppedReplays();
+        Keeper?.Dispose();
         recorder?.Dispose();
     }
 }

@@ -13,12 +13,14 @@ internal sealed class Session
     /// <summary>The length of every frame that is not timed by the real clock.</summary>
     public const double FixedFrame = 1.0 / 60;
 
-    private Session(Options options, ReplayFile? replay, ISettingsStore settings, int seed)
+    private Session(Options options, ReplayFile? replay, ISettingsStore settings, int seed, bool playback)
     {
         Options = options;
         Replay = replay;
         Settings = settings;
         Seed = seed;
+        Playback = playback;
+        Controls = replay is null ? ControlSettings.Read(settings, Console.Error) : ControlSettings.Of(replay.Keymap, settings);
     }
 
     public Options Options { get; }
@@ -28,16 +30,29 @@ internal sealed class Session
     public int Width => Replay?.Width ?? Options.Width;
     public int Height => Replay?.Height ?? Options.Height;
     public bool StartInGame => Replay?.StartInGame ?? Options.StartInGame;
-    public bool Demo => Options.Demo;
-    public Keymap Keymap => Replay?.Keymap ?? defaults;
+    public bool Demo => Options.Demo && !Playback;
+
+    /// <summary>A best game played back in the window from the page of best games, not a run of the command line.</summary>
+    public bool Playback { get; }
+
+    /// <summary>The keys, the gamepad buttons and the key repeat the run plays with.</summary>
+    public ControlSettings Controls { get; }
+
+    public Keymap Keymap => Controls.Keys;
+
+    /// <summary>
+    /// A player's own run, whose finished games go into the table of best games: neither a demo
+    /// nor a replay, and with the settings file.
+    /// </summary>
+    public FileSettingsStore? PlayerSettings => Settings as FileSettingsStore;
 
     /// <summary>The frame after which the run ends by itself: --frames, or a replay's last; null for none.</summary>
-    public long? LastFrame => Replay is null ? Options.Frames : Math.Min(Replay.FrameCount, Options.Frames ?? long.MaxValue);
+    public long? LastFrame => Replay is null ? Options.Frames
+        : Playback ? Replay.FrameCount
+        : Math.Min(Replay.FrameCount, Options.Frames ?? long.MaxValue);
 
     /// <summary>Frames have the fixed length under --frames and without a window; a replay's have their recorded one.</summary>
     public bool FixedFrames => Options.Frames is not null || Options.Headless;
-
-    private readonly Keymap defaults = Keymap.Defaults();
 
     /// <summary>The run once it has begun, for the report of a failure.</summary>
     public GameRun? Run { get; set; }
@@ -52,6 +67,20 @@ internal sealed class Session
             : new FileSettingsStore(options.SettingsPath);
         // A run always has a seed, so that a recording or a report can name it.
         int seed = replay?.Seed ?? options.Seed ?? Random.Shared.Next();
-        return new Session(options, replay, settings, seed);
+        return new Session(options, replay, settings, seed, playback: false);
+    }
+
+    /// <summary>
+    /// A best game played back in the window: its replay with settings in memory, which start with
+    /// the player's sound and landing preview, so that it sounds and looks as the player's own games do.
+    /// </summary>
+    public static Session ForPlayback(Options options, ReplayFile replay, PlayerOptions player)
+    {
+        var settings = new MemorySettingsStore();
+        var sound = new PlayerOptions(settings);
+        sound.SoundVolume = player.SoundVolume;
+        sound.SoundMuted = player.SoundMuted;
+        sound.ShowLandingPreview = player.ShowLandingPreview;
+        return new Session(options, replay, settings, replay.Seed, playback: true);
     }
 }

@@ -4,33 +4,50 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Sound;
 
 /// <summary>
-/// Plays the game's effects by name. Without an audio device it stays silent, never failing.
-/// The device is opened and the effects are made on a thread of their own, so that a slow sound
-/// server never holds up the first frame; until they are ready the game is silent.
-/// The mute switch (M) is kept in the settings under "muted", and saved with the next save of the
-/// settings (a pause, a game's or the menu's start, leaving the game): the frames in between do no I/O.
+/// Plays the game's effects by name, at the player's volume unless muted. Without an audio device
+/// it stays silent, never failing. The device is opened and the effects are made on a thread of
+/// their own, so that a slow sound server never holds up the first frame; until they are ready
+/// the game is silent. The mute switch (M) and the volume are the player's options ("muted" and
+/// "volume" in the settings), read as each sound plays, so that a change takes effect at once;
+/// they are saved with the next save of the settings (a pause, a game's or the menu's start,
+/// leaving the game): the frames in between do no I/O.
 /// </summary>
 internal sealed class SoundBoard : ISoundPlayer, IDisposable
 {
     public const string MutedKey = "muted";
 
-    private readonly ISettingsStore settings;
+    /// <summary>The volume last given to the device, which every board shares.</summary>
+    private static int volumeSet = -1;
+
+    private readonly PlayerOptions options;
     private readonly Task<Dictionary<string, Raylib_cs.Sound>?>? opening;
+
+    /// <summary>The board that opened the device, whose effects this one plays; itself, but for a board <see cref="Sharing"/> them.</summary>
+    private readonly SoundBoard device;
 
     /// <summary>The effects once the device is open: none until then, and none without a device.</summary>
     private volatile Dictionary<string, Raylib_cs.Sound>? sounds;
 
     private SoundBoard(ISettingsStore settings, bool openDevice)
     {
-        this.settings = settings;
-        Muted = settings.HasKey(MutedKey) && settings.GetInt(MutedKey) != 0;
+        options = new PlayerOptions(settings);
+        device = this;
         if (openDevice && AudioPresent())
         {
             opening = Task.Run(() => sounds = OpenDevice());
         }
     }
 
-    public bool Muted { get; private set; }
+    private SoundBoard(SoundBoard device, ISettingsStore settings)
+    {
+        options = new PlayerOptions(settings);
+        this.device = device;
+    }
+
+    public bool Muted => options.SoundMuted;
+
+    /// <summary>The same effects under other settings (a played-back game's); the device stays the first board's.</summary>
+    public SoundBoard Sharing(ISettingsStore settings) => new(device, settings);
 
     /// <summary>The sounds on the machine's audio device, when it has one.</summary>
     public static SoundBoard Open(ISettingsStore settings) => new(settings, openDevice: true);
@@ -75,17 +92,19 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
 
     public void Play(string sound)
     {
-        if (!Muted && sounds is { } ready && ready.TryGetValue(sound, out Raylib_cs.Sound s))
+        if (!Muted && device.sounds is { } ready && ready.TryGetValue(sound, out Raylib_cs.Sound s))
         {
+            int volume = options.SoundVolume;
+            if (volume != volumeSet)
+            {
+                Raylib.SetMasterVolume(volume / 100f);
+                volumeSet = volume;
+            }
             Raylib.PlaySound(s);
         }
     }
 
-    public void ToggleMute()
-    {
-        Muted = !Muted;
-        settings.SetInt(MutedKey, Muted ? 1 : 0);
-    }
+    public void ToggleMute() => options.SoundMuted = !options.SoundMuted;
 
     public void Dispose()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Coilfall.Desktop.Art;
 using Coilfall.Desktop.Feedback;
 using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Pages;
 using Coilfall.Desktop.Play;
 using Coilfall.Desktop.Sound;
 using Coilfall.Platform;
@@ -13,10 +14,14 @@ namespace Coilfall.Desktop.Window;
 
 /// <summary>
 /// The game in a real window: each frame's input read from the devices (or a replay), run by the
-/// frame driver, then the scene painted. Under --frames every frame has the fixed length, in a
-/// replay its recorded one, so the same command paints the same pictures. The window keeps no
-/// game state of its own.
+/// frame driver, then the scene painted, with a page of the front end over it while one is open.
+/// A best game chosen on the page of best games is played back in the window from its replay, a
+/// run of its own beside the player's, which waits on that page until the playback ends. Under
+/// --frames every frame has the fixed length, in a replay its recorded one, so the same command
+/// paints the same pictures. Full screen and the vertical sync follow the player's options. The
+/// window keeps no game state of its own.
 /// </summary>
+
 internal sealed class GameWindow : IDisposable
 {
     /// <summary>The longest frame the game clock is given, so that a stall does not jump the game.</summary>
@@ -34,31 +39,42 @@ internal sealed class GameWindow : IDisposable
     private readonly Renderer renderer;
     private readonly RaylibInput input;
     private readonly GameRun run;
-    private readonly CameraPush push = new();
-    private readonly GameFeedback feedback;
-    private readonly FeedbackPainter feedbackPainter;
+    private readonly RunPicture picture;
     private readonly Func<WindowFrame, bool>? watch;
     private readonly FrameStats? stats;
+    private readonly PlayerOptions display;
+    private readonly bool vsyncAllowed;
+    private readonly Screen banner;
+    private readonly Label bannerText;
+    private Playback? playback;
+    private bool fullScreenOption;
+    private bool vsyncOption;
     private bool focused = true;
     private bool inputFailed;
 
-    private GameWindow(Session session, ReplayRecorder? recorder, Func<WindowFrame, bool>? watch, Prepared prepared)
+    private GameWindow(Session session, ReplayRecorder? recorder, Func<WindowFrame, bool>? watch, Prepared prepared, bool vsyncAllowed)
     {
         this.session = session;
         this.watch = watch;
+        this.vsyncAllowed = vsyncAllowed;
         Raylib.SetWindowIcon(prepared.Icon);
         Raylib.UnloadImage(prepared.Icon);
         sound = SoundBoard.Open(session.Settings);
         // The size the window has at the start (full screen included) is the frame of every
         // pointer position; a replay's is the recorded one, whatever the window manager made of it.
         bool replay = session.Replay is not null;
-        run = new GameRun(session, replay ? session.Width : Raylib.GetScreenWidth(), replay ? session.Height : Raylib.GetScreenHeight(), sound, recorder);
+        run = new GameRun(session, replay ? session.Width : Raylib.GetScreenWidth(), replay ? session.Height : Raylib.GetScreenHeight(), sound, recorder)
+        {
+            Watch = Watch,
+        };
         atlas = Atlas.Upload(prepared.Pictures);
         renderer = new Renderer(atlas, atlas.Font);
-        feedback = new GameFeedback(run.Host, sound);
-        run.Host.Engine.Notices = feedback;
-        feedbackPainter = new FeedbackPainter(feedback, atlas.Font, new PlayerOptions(run.Host.Engine.Settings));
-        input = new RaylibInput(session.Keymap);
+        picture = new RunPicture(run, atlas.Font);
+        input = new RaylibInput(session.Keymap, session.Controls.Pad);
+        display = new PlayerOptions(session.Settings);
+        fullScreenOption = display.UseFullScreen;
+        vsyncOption = display.UseVSync;
+        (banner, bannerText) = ReplayBanner();
         stats = session.Options.Stats ? new FrameStats((int)Math.Min(session.Options.Frames ?? 1 << 16, 1 << 24)) : null;
     }
 
@@ -71,6 +87,7 @@ internal sealed class GameWindow : IDisposable
     public static int Run(Session session, ReplayRecorder? recorder = null, TextWriter? dump = null, Func<WindowFrame, bool>? watch = null)
     {
         Options options = session.Options;
+        var player = new PlayerOptions(session.Settings);
         Task<Prepared>? prepared;
         using (IDisposable? display = WindowCheck.Hold())
         {
@@ -83,7 +100,7 @@ internal sealed class GameWindow : IDisposable
             prepared = exporting ? null : Task.Run(Prepare);
             var pacing = new FramePacing(options.Vsync, options.MaxFps);
             ConfigFlags flags = exporting ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-            Open(session.Width, session.Height, pacing.Vsync ? flags | ConfigFlags.VSyncHint : flags);
+            Open(session.Width, session.Height, pacing.Vsync && player.UseVSync ? flags | ConfigFlags.VSyncHint : flags);
             Raylib.SetTargetFPS(pacing.Cap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         }
         try
@@ -96,11 +113,11 @@ internal sealed class GameWindow : IDisposable
             {
                 return ExportIcon(iconPath, options.IconSize);
             }
-            if (options.Fullscreen)
+            if (options.Fullscreen || player.UseFullScreen)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            using var window = new GameWindow(session, recorder, watch, prepared!.GetAwaiter().GetResult());
+            using var window = new GameWindow(session, recorder, watch, prepared!.GetAwaiter().GetResult(), new FramePacing(options.Vsync, options.MaxFps).Vsync);
             int exit = window.Play();
             dump?.Write(window.run.Dump());
             return exit;
@@ -113,6 +130,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        playback?.Dispose();
         run.Dispose();
         sound.Dispose();
         renderer.Dispose();
@@ -177,31 +195,46 @@ internal sealed class GameWindow : IDisposable
             if (!closing && (Raylib.WindowShouldClose() || close.Requested))
             {
                 closing = true;
+                LeavePlayback();
             }
-            if (!NextInput(closing))
+            if (playback is { } shown)
             {
-                return 0;   // a replay closed early: its picture is the one already painted
+                PlaybackFrame(shown);
             }
-            if (!run.Replaying && !run.Recording)
+            else
             {
-                // A new game takes its board's shape from the window. A recording and its replay
-                // keep the first size, so that a game started after a resize replays the same.
-                host.Engine.ScreenWidth = Raylib.GetScreenWidth();
-                host.Engine.ScreenHeight = Raylib.GetScreenHeight();
+                if (!NextInput(closing))
+                {
+                    return 0;   // a replay closed early: its picture is the one already painted
+                }
+                if (!run.Replaying && !run.Recording)
+                {
+                    // A new game takes its board's shape from the window. A recording and its replay
+                    // keep the first size, so that a game started after a resize replays the same.
+                    host.Engine.ScreenWidth = Raylib.GetScreenWidth();
+                    host.Engine.ScreenHeight = Raylib.GetScreenHeight();
+                }
+                run.Step();
+                picture.Update();
+                FollowDisplayOptions();
             }
-            run.Step();
-            if (run.Driver.FullscreenToggled && !run.Replaying)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-            push.Update(host.Game?.Camera, run.Input.Length);
-            feedback.Update(run.Input.Length);
 
-            View view = CurrentView();
-            bool last = closing || run.Finished;
-            last |= watch?.Invoke(new WindowFrame(run.Driver.Frames, host, view, push.Dip, atlas)) ?? false;
+            RunPicture painted = playback?.Picture ?? picture;
+            HeadlessHost paintedHost = painted.Run.Host;
+            View view = CurrentView(paintedHost.Screen);
+            bool last = closing || (playback is null && run.Finished);
+            last |= watch?.Invoke(new WindowFrame(painted.Run.Driver.Frames, paintedHost, view, painted.Push.Dip, atlas)) ?? false;
             Raylib.BeginDrawing();
-            renderer.Draw(host.Screen, view, push.Dip, run.Driver.Pointer.Hovered, run.Driver.Pointer.Pressing, feedbackPainter);
+            FrameDriver driver = painted.Run.Driver;
+            renderer.Draw(paintedHost.Screen, view, painted.Push.Dip, driver.Pointer.Hovered, driver.Pointer.Pressing, painted.Painter, driver.Focus.Focused);
+            if (driver.Pages.Top is { } page)
+            {
+                renderer.DrawPage(page.Screen, CurrentView(page.Screen), page.Focused?.Button, page.Pressing);
+            }
+            if (playback is not null)
+            {
+                renderer.DrawPage(banner, CurrentView(paintedHost.Screen), null, null, shade: false);
+            }
             int result = last && session.Options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
             bool inFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -260,7 +293,110 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Moves the pointer from the window as it is now into the frame of the run's first size,
+    /// Full screen and the vertical sync as the player's options have them: the full-screen key
+    /// turns the option over, and the options page sets it; either takes effect at once. A replay
+    /// run's key changes nothing, as its recording's did not.
+    /// </summary>
+    private void FollowDisplayOptions()
+    {
+        bool keyed = run.Driver.FullscreenToggled && !run.Replaying;
+        if (keyed)
+        {
+            display.UseFullScreen = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+        if (keyed || display.UseFullScreen != fullScreenOption)
+        {
+            fullScreenOption = display.UseFullScreen;
+            if (fullScreenOption != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            run.Driver.Pages.OptionsChanged();
+        }
+        if (display.UseVSync != vsyncOption)
+        {
+            vsyncOption = display.UseVSync;
+            if (vsyncOption && vsyncAllowed)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Plays a best game back in the window: null once it plays, or why it cannot (its replay is
+    /// missing or damaged). The player's run waits on the page of best games meanwhile.
+    /// </summary>
+    private string? Watch(ScoreEntry entry)
+    {
+        string problem = "missing";
+        if (run.Keeper?.LoadReplay(entry, out problem) is not { } replay)
+        {
+            return problem;
+        }
+        Session played = Session.ForPlayback(session.Options, replay, display);
+        var playedRun = new GameRun(played, replay.Width, replay.Height, sound.Sharing(played.Settings), null);
+        playback = new Playback(playedRun, new RunPicture(playedRun, atlas.Font));
+        bannerText.Text = "Replay of a best game   Esc: back";
+        return null;
+    }
+
+    /// <summary>
+    /// A frame of the game played back, at its recorded length. The player's keys only leave it:
+    /// Escape (or Backspace) at any time, and at its end Enter, Space or a click too.
+    /// </summary>
+    private void PlaybackFrame(Playback shown)
+    {
+        FrameInput live = run.BeginLiveFrame(Session.FixedFrame);
+        input.Read(live, Raylib.IsWindowFocused());
+        bool leave = false;
+        foreach (KeyboardKey key in live.Pressed)
+        {
+            PageCommand command = Page.CommandOf(key, session.Keymap);
+            leave |= command == PageCommand.Back || (shown.Over && command == PageCommand.Choose);
+        }
+        if (leave || (shown.Over && live.LeftButton))
+        {
+            LeavePlayback();
+            return;
+        }
+        if (!shown.Over && shown.Run.NextReplayFrame())
+        {
+            shown.Run.Step();
+            shown.Picture.Update();
+        }
+        else if (!shown.Over)
+        {
+            shown.Over = true;
+            bannerText.Text = "End of the replay   Enter: back";
+        }
+    }
+
+    private void LeavePlayback()
+    {
+        playback?.Dispose();
+        playback = null;
+    }
+
+    /// <summary>A band over the top rows of the board while a best game plays back, saying how to leave.</summary>
+    private static (Screen Banner, Label Text) ReplayBanner()
+    {
+        var screen = new Screen(Page.PageScreen);
+        Panel band = screen.Add(new Panel("ReplayBanner")
+        {
+            Position = new Vector3(GameScene.CentreX, 19.95f, Page.Depth),
+            Size = new Vector2(7.8f, 0.9f),
+        });
+        Label text = screen.Add(new Label("ReplayBannerText", "") { Parent = band, Position = new Vector3(GameScene.CentreX, 19.95f, Page.ItemDepth), FontSize = 0.42f });
+        return (screen, text);
+    }
+
+    /// <summary>
+    /// Moves the pointer from the window as it is now into the frame of the run's pointer,
     /// through the world: after a resize it points at the same cell, and a replay at that size
     /// sees it there too.
     /// </summary>
@@ -272,13 +408,14 @@ internal sealed class GameWindow : IDisposable
         {
             return;
         }
-        Vector2 world = CurrentView().ToWorld(new Vector2(frame.PointerX, frame.PointerY));
-        Vector2 there = View.For(run.Host.Screen, run.Width, run.Height).ToWindow(world.X, world.Y);
+        Screen? screen = run.Driver.Pages.Top?.Screen ?? run.Host.Screen;
+        Vector2 world = CurrentView(screen).ToWorld(new Vector2(frame.PointerX, frame.PointerY));
+        Vector2 there = View.For(screen, run.Width, run.Height).ToWindow(world.X, world.Y);
         frame.PointerX = (int)MathF.Round(there.X);
         frame.PointerY = (int)MathF.Round(there.Y);
     }
 
-    private View CurrentView() => View.For(run.Host.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private static View CurrentView(Screen? screen) => View.For(screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private static int SaveScreenshot(string path)
     {
@@ -292,6 +429,44 @@ internal sealed class GameWindow : IDisposable
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>What the window paints of a run besides its scene: the feedback of its games and the landing push.</summary>
+    private sealed class RunPicture
+    {
+        public RunPicture(GameRun run, Font font)
+        {
+            Run = run;
+            Feedback = new GameFeedback(run.Host, run.Sound);
+            run.Host.Engine.Notices = Feedback;
+            // The landing preview follows the options of the run it paints.
+            Painter = new FeedbackPainter(Feedback, font, new PlayerOptions(run.Host.Engine.Settings));
+        }
+
+        public GameRun Run { get; }
+        public CameraPush Push { get; } = new();
+        public GameFeedback Feedback { get; }
+        public FeedbackPainter Painter { get; }
+
+        public void Update()
+        {
+            Push.Update(Run.Host.Game?.Camera, Run.Input.Length);
+            Feedback.Update(Run.Input.Length);
+        }
+    }
+
+    /// <summary>A best game played back: its run and picture; it waits on its last frame for the player to leave.</summary>
+    private sealed class Playback(GameRun run, RunPicture picture) : IDisposable
+    {
+        public GameRun Run { get; } = run;
+        public RunPicture Picture { get; } = picture;
+        public bool Over { get; set; }
+
+        public void Dispose()
+        {
+            Run.Dispose();
+            Run.Sound.Dispose();
+        }
     }
 }
 

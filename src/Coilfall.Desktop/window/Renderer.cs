@@ -42,12 +42,14 @@ internal sealed class Renderer : IDisposable
     private static readonly Color Alarm = new(255, 112, 92, 255);
     private static readonly Color OutlineColour = new(255, 234, 150, 255);
 
+    private static readonly Color PageShade = new(12, 14, 22, 200);
+    private static readonly Color MarkFill = new(92, 78, 30, 255);
+
     private readonly Atlas atlas;
     private readonly Font font;
     private readonly TextLayout text;
-    private int[] order = [];
-    private int orderCount;
-    private Screen? sortedScreen;
+    private readonly DrawOrder screenOrder = new();
+    private readonly DrawOrder pageOrder = new();
 
     public Renderer(Atlas atlas, Font font)
     {
@@ -66,7 +68,7 @@ internal sealed class Renderer : IDisposable
     /// The game's feedback is painted over the board, behind the pause panel and on top; while
     /// it holds the crash in view the pause panel waits.
     /// </summary>
-    public void Draw(Screen? screen, View view, float dip, Button? hovered, Button? pressing, FeedbackPainter? feedback = null)
+    public void Draw(Screen? screen, View view, float dip, Button? hovered, Button? pressing, FeedbackPainter? feedback = null, Button? focused = null)
     {
         Raylib.ClearBackground(BoardFill);
         if (screen is null)
@@ -83,7 +85,7 @@ internal sealed class Renderer : IDisposable
         {
             feedback = null;
         }
-        Sort(screen);
+        (int[] order, int orderCount) = screenOrder.Sort(screen);
         List<SceneObject> objects = screen.Objects;
         bool overBoard = false;
         bool behindPanel = false;
@@ -134,7 +136,7 @@ internal sealed class Renderer : IDisposable
                     DrawLabel(view, label, game, feedback);
                     break;
                 case Button button:
-                    DrawButton(view, button, button == hovered, button == pressing);
+                    DrawButton(view, button, button == hovered || button == focused, button == pressing, button == focused);
                     break;
                 case Panel panel:
                     DrawPanel(view, panel);
@@ -169,44 +171,86 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>
-    /// Far to near by depth (larger Z is farther), equal depths in the screen's order. The order
-    /// of the last frame is the start, so an unchanged screen sorts in one pass.
+    /// A page of the front end over the screen painted before: the window shaded (unless it is
+    /// only a band of news), then the page's panel and its labels and buttons; the focused button
+    /// has the look of one under the pointer.
     /// </summary>
-    private void Sort(Screen screen)
+    public void DrawPage(Screen page, View view, Button? focused, Button? pressing, bool shade = true)
     {
-        List<SceneObject> objects = screen.Objects;
-        if (!ReferenceEquals(screen, sortedScreen) || orderCount != objects.Count)
+        if (shade)
         {
-            if (order.Length < objects.Count)
-            {
-                order = new int[Math.Max(objects.Count, order.Length * 2)];
-            }
-            for (int i = 0; i < objects.Count; i++)
-            {
-                order[i] = i;
-            }
-            orderCount = objects.Count;
-            sortedScreen = screen;
+            Raylib.DrawRectangle(0, 0, (int)view.WindowWidth + 1, (int)view.WindowHeight + 1, PageShade);
         }
-        for (int i = 1; i < orderCount; i++)
+        (int[] order, int count) = pageOrder.Sort(page);
+        for (int i = 0; i < count; i++)
         {
-            int item = order[i];
-            int j = i - 1;
-            while (j >= 0 && DrawsAfter(objects, order[j], item))
+            SceneObject o = page.Objects[order[i]];
+            if (!o.Visible)
             {
-                order[j + 1] = order[j];
-                j--;
+                continue;
             }
-            order[j + 1] = item;
+            switch (o)
+            {
+                case Label label:
+                    DrawLabel(view, label, null, null);
+                    break;
+                case Button button:
+                    DrawButton(view, button, button == focused, button == pressing, button == focused);
+                    break;
+                case Panel panel:
+                    DrawPanel(view, panel);
+                    break;
+            }
         }
     }
 
-    /// <summary>Whether object a must be painted after object b.</summary>
-    private static bool DrawsAfter(List<SceneObject> objects, int a, int b)
+    /// <summary>
+    /// Far to near by depth (larger Z is farther), equal depths in the screen's order. The order
+    /// of the last frame is the start, so an unchanged screen sorts in one pass.
+    /// </summary>
+    private sealed class DrawOrder
     {
-        float za = objects[a].Position.Z;
-        float zb = objects[b].Position.Z;
-        return za < zb || (za == zb && a > b);
+        private int[] order = [];
+        private int count;
+        private Screen? sorted;
+
+        public (int[] Order, int Count) Sort(Screen screen)
+        {
+            List<SceneObject> objects = screen.Objects;
+            if (!ReferenceEquals(screen, sorted) || count != objects.Count)
+            {
+                if (order.Length < objects.Count)
+                {
+                    order = new int[Math.Max(objects.Count, order.Length * 2)];
+                }
+                for (int i = 0; i < objects.Count; i++)
+                {
+                    order[i] = i;
+                }
+                count = objects.Count;
+                sorted = screen;
+            }
+            for (int i = 1; i < count; i++)
+            {
+                int item = order[i];
+                int j = i - 1;
+                while (j >= 0 && DrawsAfter(objects, order[j], item))
+                {
+                    order[j + 1] = order[j];
+                    j--;
+                }
+                order[j + 1] = item;
+            }
+            return (order, count);
+        }
+
+        /// <summary>Whether object a must be painted after object b.</summary>
+        private static bool DrawsAfter(List<SceneObject> objects, int a, int b)
+        {
+            float za = objects[a].Position.Z;
+            float zb = objects[b].Position.Z;
+            return za < zb || (za == zb && a > b);
+        }
     }
 
     private static void DrawBoard(View view, int left, int right, float dip)
@@ -320,18 +364,23 @@ internal sealed class Renderer : IDisposable
         "Record" or "scoreOnPause" => Gold,
         "gameOverText" or "saveNotice" => Alarm,
         "RecordCaption" or "ScoreCaption" => DimText,
+        "PageMessage" => Gold,
+        "PageTitle" => Title,
+        _ when label.Name.StartsWith("BestGamesHeading", StringComparison.Ordinal) || label.Name.StartsWith("PageHint", StringComparison.Ordinal) => DimText,
         _ when label.Name.StartsWith("Help", StringComparison.Ordinal) => DimText,
         _ => Text,
     };
 
-    private void DrawButton(View view, Button button, bool hovered, bool pressing)
+    /// <summary>A button; the one the keys' focus is on has a gold edge, so that it shows beside the one under the pointer.</summary>
+    private void DrawButton(View view, Button button, bool hovered, bool pressing, bool focused = false)
     {
         ButtonText look = text.Button(view, button, pressing);
         bool enabled = button.Enabled;
         Color fill = !enabled ? ButtonOff : pressing ? ButtonPressed : hovered ? ButtonHover : ButtonFill;
         float roundness = 0.45f;
         Raylib.DrawRectangleRounded(look.Frame, roundness, 10, fill);
-        Raylib.DrawRectangleRoundedLinesEx(look.Frame, roundness, 10, Math.Max(1, view.Scale * 0.04f), enabled ? ButtonEdge : ButtonOffEdge);
+        float edge = Math.Max(1, view.Scale * (focused ? 0.08f : 0.04f));
+        Raylib.DrawRectangleRoundedLinesEx(look.Frame, roundness, 10, edge, focused ? Gold : enabled ? ButtonEdge : ButtonOffEdge);
         Color ink = enabled ? Text : DimText;
         if (look.KeyOnCap)
         {
@@ -348,6 +397,11 @@ internal sealed class Renderer : IDisposable
     private static void DrawPanel(View view, Panel panel)
     {
         Rectangle rect = view.Rect(panel);
+        if (panel.Name == "BestGameMark")
+        {
+            Raylib.DrawRectangleRounded(rect, 0.3f, 8, MarkFill);
+            return;
+        }
         bool banner = panel.Name == "PepperPanel";
         float roundness = banner ? 0.5f : 0.12f;
         Raylib.DrawRectangleRounded(rect, roundness, 12, banner ? BannerFill : PanelFill);

@@ -31,9 +31,19 @@ internal sealed class TextLayout(Font font)
         return new TextBox(text, size, new Rectangle(Round(centre - (measured / 2)), measured));
     }
 
-    /// <summary>A label in its place, showing its own text or <paramref name="shown"/> instead.</summary>
+    /// <summary>A label in its place, showing its own text or <paramref name="shown"/> instead; its position is its line's middle, start or end.</summary>
     public TextBox Label(View view, Label label, string? shown = null)
-        => Centred(shown ?? label.Text, label.FontSize * label.Scale.Y * view.Scale, view.ToWindow(label.Position.X, label.Position.Y));
+    {
+        Vector2 at = view.ToWindow(label.Position.X, label.Position.Y);
+        TextBox line = Centred(shown ?? label.Text, label.FontSize * label.Scale.Y * view.Scale, at);
+        float half = line.Box.Width / 2;
+        return label.Align switch
+        {
+            TextAlign.Left => Moved(line, at with { X = at.X + half }),
+            TextAlign.Right => Moved(line, at with { X = at.X - half }),
+            _ => line,
+        };
+    }
 
     /// <summary>The plate behind a label that hides what lies under it.</summary>
     public static Rectangle Plate(TextBox text)

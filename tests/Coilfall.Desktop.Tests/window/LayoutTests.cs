@@ -1,3 +1,6 @@
+using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Pages;
+using Coilfall.Desktop.Play;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Coilfall.Scenes;
@@ -29,25 +32,92 @@ public sealed class LayoutTests(ArtWindow window)
         { 1600, 900 },
     };
 
-    /// <summary>The screens, each with the longest numbers it can be expected to show.</summary>
-    private static readonly (string Name, Func<int, int, HeadlessHost> Open)[] Screens =
+    /// <summary>Ten games of the longest score and day a table shows.</summary>
+    private static readonly ScoreEntry[] LongestGames =
+        [.. Enumerable.Range(0, 10).Select(i => new ScoreEntry(99999, new DateTime(2026, 12, 28, 12, 0, i, DateTimeKind.Utc), 10))];
+
+    /// <summary>The screens and the pages over them, each with the longest numbers and names it can be expected to show.</summary>
+    private static readonly (string Name, Func<int, int, Screen> Open)[] Screens =
     [
-        ("menu", (w, h) => Host(w, h, ScreenBuilder.MenuScreen)),
-        ("game", (w, h) => Host(w, h, ScreenBuilder.GameScreen)),
+        ("menu", (w, h) => Host(w, h, ScreenBuilder.MenuScreen).Screen!),
+        ("game", (w, h) => Host(w, h, ScreenBuilder.GameScreen).Screen!),
         ("game with the pepper banner and the thorns", (w, h) => InGame(w, h, game =>
         {
             game.score = 99999;
             game.Speed();
             game.PepperPanel.Shown = true;
-        })),
-        ("pause panel", (w, h) => InGame(w, h, _ => { }, host => host.PressEscape())),
+        }).Screen!),
+        ("pause panel", (w, h) => InGame(w, h, _ => { }, host => host.PressEscape()).Screen!),
         ("game-over panel", (w, h) => InGame(w, h, game =>
         {
             game.score = 99999;
             Main.gameOver = true;
             game.ShowPausePanel();
-        })),
+        }).Screen!),
+        ("game-over panel with the ten best games", (w, h) => InGame(w, h, game =>
+        {
+            Main.gameOver = true;
+            game.ShowPausePanel();
+            game.Engine.OpenScreen!.Menu!.BestGames!.Show(LongestGames, 9);
+        }).Screen!),
+        ("options page", (w, h) => new OptionsPage(new PlayerOptions(Widest()), Controls(), () => { }).Screen),
+        ("keyboard keys page", (w, h) => new BindingsPage(BindingsPage.Kind.Keys, Controls()).Screen),
+        ("keyboard keys page with a key refused", (w, h) => Keyed(new BindingsPage(BindingsPage.Kind.Keys, Controls()), KeyboardKey.Enter, KeyboardKey.F11)),
+        ("gamepad buttons page waiting for a button", (w, h) => Keyed(new BindingsPage(BindingsPage.Kind.Gamepad, Controls()), KeyboardKey.Enter)),
+        ("best games page", (w, h) => BestGamesPage()),
+        ("best games page asking to clear", (w, h) => BestGamesPage(KeyboardKey.Up, KeyboardKey.Enter)),
     ];
+
+    /// <summary>Options with the widest values their rows show.</summary>
+    private static MemorySettingsStore Widest()
+    {
+        var settings = new MemorySettingsStore();
+        _ = new PlayerOptions(settings) { SoundVolume = 100, SoundMuted = true, KeyRepeatDelay = 500, KeyRepeatRate = 200 };
+        return settings;
+    }
+
+    /// <summary>Controls with the longest key names in their slots.</summary>
+    private static ControlSettings Controls()
+    {
+        ControlSettings controls = ControlSettings.Read(Widest(), TextWriter.Null);
+        controls.BindKey(GameKey.Fullscreen, 1, KeyboardKey.RightControl, out _);
+        controls.BindKey(GameKey.Drop, 1, KeyboardKey.LeftShift, out _);
+        controls.BindKey(GameKey.Quit, 1, KeyboardKey.PrintScreen, out _);
+        controls.BindButton(GameKey.Confirm, 0, GamepadButton.Middle, out _);
+        controls.BindButton(GameKey.Quit, 0, GamepadButton.RightTrigger2, out _);
+        return controls;
+    }
+
+    /// <summary>A page after these keys, one a frame.</summary>
+    private static Screen Keyed(Page page, params KeyboardKey[] keys)
+    {
+        var input = new FrameInput();
+        foreach (KeyboardKey key in keys)
+        {
+            input.Clear(1.0 / 60);
+            input.Pressed.Add(key);
+            page.Update(input, Keymap.Defaults(), View.For(page.Screen, 540, 960));
+        }
+        return page.Screen;
+    }
+
+    private static Screen BestGamesPage(params KeyboardKey[] keys)
+    {
+        string folder = Directory.CreateTempSubdirectory("coilfall-layout-").FullName;
+        try
+        {
+            var settings = new FileSettingsStore(Path.Combine(folder, "settings.json"), TextWriter.Null);
+            foreach (ScoreEntry game in LongestGames)
+            {
+                settings.Scores.Add(game);
+            }
+            return Keyed(new ScoresPage(new ScoreKeeper(settings, TextWriter.Null), _ => null), keys);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     [ArtTheory]
     [MemberData(nameof(Sizes))]
@@ -55,9 +125,9 @@ public sealed class LayoutTests(ArtWindow window)
     {
         var layout = new TextLayout(window.Font);
         var faults = new List<string>();
-        foreach ((string name, Func<int, int, HeadlessHost> open) in Screens)
+        foreach ((string name, Func<int, int, Screen> open) in Screens)
         {
-            Screen screen = open(width, height).Screen!;
+            Screen screen = open(width, height);
             View view = View.For(screen, width, height);
             faults.AddRange(Faults(screen, view, layout, width, height).Select(f => $"{name} at {width}x{height}: {f}"));
         }
@@ -95,8 +165,11 @@ public sealed class LayoutTests(ArtWindow window)
         return host;
     }
 
-    /// <summary>A thing drawn on the screen: its name, its box in window pixels, and the box it must stay in.</summary>
-    private sealed record Part(string Name, Rectangle Box, SceneObject Owner, Panel? Container, bool Covers);
+    /// <summary>
+    /// A thing drawn on the screen: its name, its box in window pixels, and the box it must stay
+    /// in; a label that lies on a button (a line of the best games) must stay on the button.
+    /// </summary>
+    private sealed record Part(string Name, Rectangle Box, SceneObject Owner, Panel? Container, bool Covers, Button? On = null);
 
     private static List<string> Faults(Screen screen, View view, TextLayout layout, int width, int height)
     {
@@ -109,7 +182,7 @@ public sealed class LayoutTests(ArtWindow window)
             {
                 case Label label when label.Text.Length > 0:
                     TextBox text = layout.Label(view, label);
-                    parts.Add(new Part(label.Name, label.Backdrop ? TextLayout.Plate(text) : text.Box, label, container, label.Backdrop));
+                    parts.Add(new Part(label.Name, label.Backdrop ? TextLayout.Plate(text) : text.Box, label, container, label.Backdrop, label.Parent as Button));
                     break;
                 case Button button:
                     ButtonText look = layout.Button(view, button, pressing: false);
@@ -125,8 +198,9 @@ public sealed class LayoutTests(ArtWindow window)
         var faults = new List<string>();
         foreach (Part part in parts)
         {
-            Rectangle box = part.Container is { } panel ? view.Rect(panel) : windowBox;
-            string boxName = part.Container?.Name ?? "the window";
+            Rectangle box = part.On is { } under ? layout.Button(view, under, pressing: false).Frame
+                : part.Container is { } panel ? view.Rect(panel) : windowBox;
+            string boxName = part.On?.Name ?? part.Container?.Name ?? "the window";
             if (!Inside(part.Box, box))
             {
                 faults.Add($"{part.Name} {Show(part.Box)} leaves {boxName} {Show(box)}");
@@ -142,7 +216,8 @@ public sealed class LayoutTests(ArtWindow window)
             for (int j = i + 1; j < parts.Count; j++)
             {
                 Part a = parts[i], b = parts[j];
-                if (a.Container == b.Container && a.Owner != b.Owner && !a.Covers && !b.Covers && Overlap(a.Box, b.Box))
+                bool onTheOther = a.On == b.Owner || b.On == a.Owner;
+                if (a.Container == b.Container && a.Owner != b.Owner && !onTheOther && !a.Covers && !b.Covers && Overlap(a.Box, b.Box))
                 {
                     faults.Add($"{a.Name} {Show(a.Box)} overlaps {b.Name} {Show(b.Box)}");
                 }

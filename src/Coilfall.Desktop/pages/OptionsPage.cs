@@ -1,0 +1,124 @@
+using System.Globalization;
+using Coilfall.Desktop.Input;
+using Coilfall.Platform;
+using Coilfall.Scenes;
+
+namespace Coilfall.Desktop.Pages;
+
+/// <summary>
+/// The player's options: the sound's volume and mute, the key repeat, the landing preview, full
+/// screen and the display's vertical sync, and the ways to the keyboard's and the gamepad's
+/// bindings. Each takes effect at once; the settings keep it from the next save, which the page
+/// makes as it closes.
+/// </summary>
+internal sealed class OptionsPage : Page
+{
+    /// <summary>The key repeat's steps on this page, in milliseconds; the settings file may hold any value within its limits.</summary>
+    public static readonly int[] RepeatDelays = [50, 75, 100, 133, 167, 200, 250, 300, 400, 500];
+    public static readonly int[] RepeatRates = [16, 20, 25, 33, 40, 50, 67, 100, 150, 200];
+
+    private const float Top = 19.3f;
+    private const float Step = 1.35f;
+
+    private readonly PlayerOptions options;
+    private readonly ControlSettings controls;
+    private readonly Action save;
+    private readonly List<(PageItem Item, Func<string> Value)> values = [];
+
+    public OptionsPage(PlayerOptions options, ControlSettings controls, Action save)
+        : base("Options")
+    {
+        this.options = options;
+        this.controls = controls;
+        this.save = save;
+        int row = 0;
+        Value("Volume", () => options.SoundVolume == 0 ? "Off" : $"{options.SoundVolume} %", d => options.SoundVolume = Wrapped(options.SoundVolume, d, 10, 0, 100), ref row);
+        Switch("Sound", () => options.SoundMuted ? "Muted" : "On", () => options.SoundMuted = !options.SoundMuted, ref row);
+        Value("Repeat delay", () => Ms(controls.RepeatDelay), d => controls.RepeatDelay = Stepped(RepeatDelays, controls.RepeatDelay, d), ref row);
+        Value("Repeat rate", () => Ms(controls.RepeatRate), d => controls.RepeatRate = Stepped(RepeatRates, controls.RepeatRate, d), ref row);
+        Switch("Landing preview", () => OnOff(options.ShowLandingPreview), () => options.ShowLandingPreview = !options.ShowLandingPreview, ref row);
+        Switch("Full screen", () => OnOff(options.UseFullScreen), () => options.UseFullScreen = !options.UseFullScreen, ref row);
+        Switch("Vertical sync", () => OnOff(options.UseVSync), () => options.UseVSync = !options.UseVSync, ref row);
+        AddRow("KeysButton", "Keyboard keys", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Keys, controls));
+        AddRow("PadButton", "Gamepad buttons", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Gamepad, controls));
+        AddRow("BackButton", "Back", "Esc", RowY(row), row, Back);
+        AddLabel("PageHint", "Up, Down: choose", GameScene.CentreX, 4.8f, 0.42f);
+        AddLabel("PageHintChange", "Left, Right: change", GameScene.CentreX, 4.0f, 0.42f);
+        AddLabel("PageHintEnd", "Enter: open   Esc: back", GameScene.CentreX, 3.2f, 0.42f);
+    }
+
+    public ControlSettings Controls => controls;
+
+    protected override void Back()
+    {
+        save();
+        Closed = true;
+    }
+
+    private static float RowY(int row) => Top - (row * Step);
+
+    /// <summary>A value stepped with Left and Right; a click or Enter takes the next one, round to the first.</summary>
+    private void Value(string caption, Func<string> value, Action<int> change, ref int row)
+    {
+        PageItem? item = null;
+        void Change(int step)
+        {
+            change(step);
+            Show(item!, value);
+        }
+        item = AddRow(NameOf(caption), caption, value(), RowY(row), row++, () => Change(int.MaxValue), Change);
+        values.Add((item, value));
+    }
+
+    /// <summary>A switch: Enter, a click, Left or Right turn it over.</summary>
+    private void Switch(string caption, Func<string> value, Action flip, ref int row)
+        => Value(caption, value, _ => flip(), ref row);
+
+    /// <summary>Writes every value again: one may follow another's change (full screen by F11 under the page).</summary>
+    public void ShowValues()
+    {
+        foreach ((PageItem item, Func<string> value) in values)
+        {
+            Show(item, value);
+        }
+    }
+
+    private static void Show(PageItem item, Func<string> value)
+    {
+        string text = value();
+        if (item.Button.KeyHint != text)
+        {
+            item.Button.KeyHint = text;
+        }
+    }
+
+    private static string NameOf(string caption) => caption.Replace(" ", "", StringComparison.Ordinal) + "Option";
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
+
+    private static string Ms(int milliseconds) => milliseconds.ToString(CultureInfo.InvariantCulture) + " ms";
+
+    /// <summary>
+    /// A step up or down within the limits; the step past the top (<see cref="int.MaxValue"/>, a
+    /// click) goes round to the bottom.
+    /// </summary>
+    internal static int Wrapped(int value, int step, int by, int min, int max)
+        => step == int.MaxValue ? (value >= max ? min : value + by) : Math.Clamp(value + (step * by), min, max);
+
+    /// <summary>The next step of the list above or below the value, which may lie between two steps; a click goes round.</summary>
+    internal static int Stepped(int[] steps, int value, int step)
+    {
+        if (step == int.MaxValue)
+        {
+            int next = Array.FindIndex(steps, s => s > value);
+            return next < 0 ? steps[0] : steps[next];
+        }
+        if (step > 0)
+        {
+            int above = Array.FindIndex(steps, s => s > value);
+            return above < 0 ? steps[^1] : steps[above];
+        }
+        int below = Array.FindLastIndex(steps, s => s < value);
+        return below < 0 ? steps[0] : steps[below];
+    }
+}

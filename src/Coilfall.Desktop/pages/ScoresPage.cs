@@ -1,0 +1,134 @@
+using System.Numerics;
+using Coilfall.Desktop.Play;
+using Coilfall.Platform;
+using Coilfall.Scenes;
+
+namespace Coilfall.Desktop.Pages;
+
+/// <summary>
+/// The ten best games: place, score, day and board. Choosing a game plays its replay back in the
+/// window; a game whose replay is missing or damaged stays in the table without one. The table
+/// is cleared only when its button is chosen twice running.
+/// </summary>
+internal sealed class ScoresPage : Page
+{
+    private const float Top = 19.6f;
+    private const float Step = 1.15f;
+
+    private readonly ScoreKeeper? keeper;
+    private readonly Func<ScoreEntry, string?>? watch;
+    private readonly BestGamesTable table;
+    private readonly PageItem[] rows = new PageItem[BestGamesTable.Rows];
+    private readonly PageItem clear;
+    private readonly PageItem back;
+    private bool clearAsked;
+
+    /// <param name="keeper">The run's table; null where none is kept (the demo, a replay).</param>
+    /// <param name="watch">Plays a game back: null once it plays, else why it cannot; null where nothing is played back.</param>
+    public ScoresPage(ScoreKeeper? keeper, Func<ScoreEntry, string?>? watch)
+        : base("Best games", messageY: Top - ((BestGamesTable.Rows + 1) * Step))
+    {
+        this.keeper = keeper;
+        this.watch = watch;
+        for (int place = 0; place < rows.Length; place++)
+        {
+            int chosen = place;
+            var button = new Button($"BestGameRow{place}", "", () => Watch(chosen))
+            {
+                Position = new Vector3(GameScene.CentreX, Top - ((place + 1) * Step), ItemDepth),
+                Size = new Vector2(Right - Left, Step - 0.1f),
+            };
+            rows[place] = AddItem(button, place, 0);
+        }
+        SceneObject group = Screen.Add(new SceneObject("BestGames") { Parent = Panel });
+        table = BestGamesTable.Build(Screen, group, Left + 0.2f, Right - 0.2f, Top, Step, 0.5f, ItemDepth - 1, fullDates: true, place => rows[place].Button);
+        float y = table.RowY(BestGamesTable.Rows) - 1.25f;
+        clear = AddRow("ClearButton", "Clear the table", "", y, rows.Length, AskToClear);
+        back = AddRow("BackButton", "Back", "Esc", y - 1.4f, rows.Length + 1, Back);
+        Show();
+        if (keeper is null)
+        {
+            Tell("Replays keep no table");
+        }
+        else if (keeper.Scores.Entries.Count == 0)
+        {
+            Tell("No games yet");
+        }
+        else
+        {
+            Tell(watch is null ? "" : "Choose a game to watch it");
+        }
+    }
+
+    /// <summary>The table is asked to be cleared and waits for the second choice.</summary>
+    public bool ClearAsked => clearAsked;
+
+    protected override void FocusMoved() => Unask();
+
+    protected override void Back()
+    {
+        Unask();
+        Closed = true;
+    }
+
+    /// <summary>The table as it is now; a game can be chosen when its replay is there to play.</summary>
+    private void Show()
+    {
+        IReadOnlyList<ScoreEntry> games = keeper?.Scores.Entries ?? [];
+        table.Show(games, -1);
+        for (int place = 0; place < rows.Length; place++)
+        {
+            ScoreEntry? game = place < games.Count ? games[place] : null;
+            rows[place].Button.Enabled = game is not null && watch is not null && keeper!.HasReplay(game);
+        }
+        clear.Button.Enabled = games.Count > 0;
+        if (Focused is { Button.CanPress: false })
+        {
+            FocusOn(rows.FirstOrDefault(r => r.Button.CanPress) ?? (clear.Button.CanPress ? clear : back));
+        }
+    }
+
+    private void Watch(int place)
+    {
+        if (keeper is null || watch is null || place >= keeper.Scores.Entries.Count)
+        {
+            return;
+        }
+        ScoreEntry game = keeper.Scores.Entries[place];
+        if (watch(game) is { } problem)
+        {
+            keeper.ForgetReplay(game);
+            Tell($"Its replay is {problem}");
+            Show();
+        }
+    }
+
+    private void AskToClear()
+    {
+        if (keeper is null)
+        {
+            return;
+        }
+        if (!clearAsked)
+        {
+            clearAsked = true;
+            clear.Button.Caption = "Clear: sure? Choose again";
+            Tell("Their replays go too");
+            return;
+        }
+        keeper.Clear();
+        Unask();
+        Tell("The table is cleared");
+        Show();
+    }
+
+    private void Unask()
+    {
+        if (clearAsked)
+        {
+            clearAsked = false;
+            clear.Button.Caption = "Clear the table";
+            Tell("");
+        }
+    }
+}

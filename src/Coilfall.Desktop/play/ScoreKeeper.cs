@@ -1,0 +1,208 @@
+using Coilfall.Desktop.Input;
+using Coilfall.Platform;
+using Coilfall.Scenes;
+
+namespace Coilfall.Desktop.Play;
+
+/// <summary>
+/// The table of best games of a player's run. Every game is recorded from its first frame; one
+/// that ends goes into the table, and if it is among the ten best its replay is written into the
+/// settings folder at that moment, the one file written in a frame of play. The replays of games
+/// that drop out of the table are removed. The pause panel shows the table; on the game-over
+/// panel the game just ended is marked. The demo and replays have no table: they keep nothing.
+/// </summary>
+internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warnings) : IDisposable
+{
+    private Main? game;
+    private GameRecording? recording;
+    private bool tableShown;
+    private int marked = -1;
+    private bool warned;
+
+    /// <summary>The replays found missing or damaged in this run: their games stay, without a replay to play.</summary>
+    private readonly HashSet<string> unplayable = new(StringComparer.Ordinal);
+
+    public ScoreTable Scores => settings.Scores;
+
+    /// <summary>The place of the game last ended among the best (0 the best), or -1.</summary>
+    public int LastPlace => marked;
+
+    /// <summary>A game's screen has opened: its recording starts with the next frame.</summary>
+    public void GameOpened(Main opened, int seed, int width, int height, Keymap keys)
+    {
+        game = opened;
+        recording?.Dispose();
+        recording = new GameRecording(seed, width, height, keys);
+        tableShown = false;
+        marked = -1;
+    }
+
+    /// <summary>The frame's input, before the frame runs.</summary>
+    public void Record(FrameInput input) => recording?.Write(input);
+
+    /// <summary>
+    /// After the frame: a game that has just ended is entered; the panel's table is filled each
+    /// time the panel opens. A game left unfinished (a restart, the menu) enters nothing.
+    /// </summary>
+    public void AfterFrame(HeadlessHost host)
+    {
+        if (host.Game is not { } current || !ReferenceEquals(current, game))
+        {
+            StopRecording();
+            return;
+        }
+        if (Main.gameOver && recording is not null)
+        {
+            marked = Enter(current, recording);
+            StopRecording();
+            tableShown = false;
+        }
+        if (!current.PausePanel.Shown)
+        {
+            tableShown = false;
+        }
+        else if (!tableShown && host.Menu?.BestGames is { } table)
+        {
+            table.Show(settings.Scores.Entries, Main.gameOver ? marked : -1);
+            tableShown = true;
+        }
+    }
+
+    /// <summary>Whether the game has a replay to play: named, not found broken in this run, and its file there.</summary>
+    public bool HasReplay(ScoreEntry entry)
+        => entry.Replay is { } name && !unplayable.Contains(name) && File.Exists(settings.ReplayPath(entry));
+
+    /// <summary>The full path of the game's replay, or null when it has none.</summary>
+    public string? ReplayPath(ScoreEntry entry) => settings.ReplayPath(entry);
+
+    /// <summary>A replay found missing or damaged: its game is shown without one from now on. The file is left as it is.</summary>
+    public void ForgetReplay(ScoreEntry entry)
+    {
+        if (entry.Replay is { } name)
+        {
+            unplayable.Add(name);
+        }
+    }
+
+    /// <summary>
+    /// The game's replay read from its file, or null with <paramref name="problem"/> saying why not:
+    /// "missing" (no file, or none named) or "damaged" (a file that is not a replay, or cannot be read).
+    /// </summary>
+    public ReplayFile? LoadReplay(ScoreEntry entry, out string problem)
+    {
+        problem = "missing";
+        if (settings.ReplayPath(entry) is not { } path)
+        {
+            return null;
+        }
+        try
+        {
+            using var reader = new StreamReader(path);
+            return ReplayFile.Read(reader);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is ReplayException or IOException or UnauthorizedAccessException)
+        {
+            problem = "damaged";
+            return null;
+        }
+    }
+
+    /// <summary>Takes in the games other copies of the game saved, as the page of best games opens.</summary>
+    public void Refresh()
+    {
+        settings.Refresh();
+        RemoveDroppedReplays();
+    }
+
+    /// <summary>Empties the table and removes its replays; saved at once, as the player asked for it twice.</summary>
+    public void Clear()
+    {
+        settings.Scores.Clear(DateTime.UtcNow);
+        settings.Save();
+        RemoveDroppedReplays();
+    }
+
+    /// <summary>Removes the replays of the games that have left the table, as a save or a clear may have made them.</summary>
+    public void RemoveDroppedReplays()
+    {
+        foreach (ScoreEntry entry in settings.Scores.TakeDroppedOut())
+        {
+            if (settings.ReplayPath(entry) is { } path)
+            {
+                try
+                {
+                    File.Delete(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Warn($"the replay {path} of a game that left the best games could not be removed: {e.Message}");
+                }
+            }
+        }
+    }
+
+    public void Dispose() => StopRecording();
+
+    private void StopRecording()
+    {
+        recording?.Dispose();
+        recording = null;
+    }
+
+    private int Enter(Main ended, GameRecording replay)
+    {
+        var entry = new ScoreEntry(ended.score, DateTime.UtcNow, ended.right_border - ended.left_border);
+        IReadOnlyList<ScoreEntry> best = settings.Scores.Entries;
+        bool among = best.Count < ScoreTable.Size || ScoreTable.Compare(entry, best[^1]) < 0;
+        if (among && Write(entry, replay.Bytes()) is { } name)
+        {
+            entry = new ScoreEntry(entry.Score, entry.Date, entry.Columns, name);
+        }
+        int place = settings.Scores.Add(entry);
+        RemoveDroppedReplays();
+        return place;
+    }
+
+    /// <summary>The replay written under a name of its own in the settings folder; null when it cannot be.</summary>
+    private string? Write(ScoreEntry entry, byte[] bytes)
+    {
+        string stem = FormattableString.Invariant($"game-{entry.Date:yyyyMMdd-HHmmss}-{entry.Score}");
+        try
+        {
+            Directory.CreateDirectory(settings.Folder);
+            for (int n = 1; n <= 9; n++)
+            {
+                string name = n == 1 ? stem + ".replay" : FormattableString.Invariant($"{stem}-{n}.replay");
+                string path = Path.Combine(settings.Folder, name);
+                if (File.Exists(path))
+                {
+                    continue;
+                }
+                using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
+                {
+                    file.Write(bytes);
+                }
+                return name;
+            }
+            Warn($"the replay of a game could not be given a name of its own in {settings.Folder}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"the replay of a game could not be kept in {settings.Folder}: {e.Message}; the game is kept without it");
+        }
+        return null;
+    }
+
+    private void Warn(string line)
+    {
+        if (!warned)
+        {
+            warned = true;
+            warnings.WriteLine("coilfall: " + line);
+        }
+    }
+}
