@@ -11,7 +11,7 @@ internal sealed class Options
     public const string Usage = """
         usage: coilfall [options]
           --seed N           repeatable game: the same seed gives the same snakes and items
-          --settings PATH    settings file (best score, mute); default: the user's config folder
+          --settings PATH    settings file (best score, options, best games); default: the user's config folder
           --size WxH         window size in pixels (default 540x960; 450x975 gives the tall board)
           --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
           --play             open the game at once instead of the menu
