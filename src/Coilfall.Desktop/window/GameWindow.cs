@@ -189,6 +189,7 @@ internal sealed class GameWindow : IDisposable
         using var close = new CloseSignal();
         HeadlessHost host = run.Host;
         bool closing = false;
+        long painted = 0;
         while (true)
         {
             long began = Stopwatch.GetTimestamp();
@@ -219,21 +220,22 @@ internal sealed class GameWindow : IDisposable
                 FollowDisplayOptions();
             }
 
-            RunPicture painted = playback?.Picture ?? picture;
-            HeadlessHost paintedHost = painted.Run.Host;
-            View view = CurrentView(paintedHost.Screen);
-            bool last = closing || (playback is null && run.Finished);
-            last |= watch?.Invoke(new WindowFrame(painted.Run.Driver.Frames, paintedHost, view, painted.Push.Dip, atlas)) ?? false;
+            RunPicture shownRun = playback?.Picture ?? picture;
+            HeadlessHost shownHost = shownRun.Run.Host;
+            View view = CurrentView(shownHost.Screen);
+            // --frames counts the window's frames, also those of a best game played back.
+            bool last = closing || (playback is null && run.Finished) || ++painted >= (session.Options.Frames ?? long.MaxValue);
+            last |= watch?.Invoke(new WindowFrame(shownRun.Run.Driver.Frames, shownHost, view, shownRun.Push.Dip, atlas)) ?? false;
             Raylib.BeginDrawing();
-            FrameDriver driver = painted.Run.Driver;
-            renderer.Draw(paintedHost.Screen, view, painted.Push.Dip, driver.Pointer.Hovered, driver.Pointer.Pressing, painted.Painter, driver.Focus.Focused);
+            FrameDriver driver = shownRun.Run.Driver;
+            renderer.Draw(shownHost.Screen, view, shownRun.Push.Dip, driver.Pointer.Hovered, driver.Pointer.Pressing, shownRun.Painter, driver.Focus.Focused);
             if (driver.Pages.Top is { } page)
             {
                 renderer.DrawPage(page.Screen, CurrentView(page.Screen), page.Focused?.Button, page.Pressing);
             }
             if (playback is not null)
             {
-                renderer.DrawPage(banner, CurrentView(paintedHost.Screen), null, null, shade: false);
+                renderer.DrawPage(banner, CurrentView(shownHost.Screen), null, null, shade: false);
             }
             int result = last && session.Options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
