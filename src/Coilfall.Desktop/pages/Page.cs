@@ -30,6 +30,14 @@ internal sealed class PageItem(Button button, int row, int column, Action<int>? 
 
     /// <summary>Changes the item's value a step down (-1) or up (+1); null where Left and Right move along the row.</summary>
     public Action<int>? Change { get; } = change;
+
+    /// <summary>
+    /// The focus rests on it even while its button is off, so that the keys move the focus alike
+    /// whatever the page shows (a replay's page of best games has no games to show).
+    /// </summary>
+    public bool AlwaysFocusable { get; init; }
+
+    public bool Focusable => AlwaysFocusable || Button.CanPress;
 }
 
 /// <summary>
@@ -182,24 +190,24 @@ internal abstract class Page
     {
     }
 
-    protected PageItem AddItem(Button button, int row, int column, Action<int>? change = null)
+    protected PageItem AddItem(Button button, int row, int column, Action<int>? change = null, bool alwaysFocusable = false)
     {
         button.Parent = Panel;
         Screen.Add(button);
-        var item = new PageItem(button, row, column, change);
+        var item = new PageItem(button, row, column, change) { AlwaysFocusable = alwaysFocusable };
         items.Add(item);
         Focused ??= item;
         return item;
     }
 
     /// <summary>A button across the page's width, its value (if any) on a key cap at its right end.</summary>
-    protected PageItem AddRow(string name, string caption, string value, float y, int row, Action press, Action<int>? change = null)
+    protected PageItem AddRow(string name, string caption, string value, float y, int row, Action press, Action<int>? change = null, bool alwaysFocusable = false)
         => AddItem(new Button(name, caption, press)
         {
             Position = new Vector3(GameScene.CentreX, y, ItemDepth),
             Size = new Vector2(Right - Left, RowHeight),
             KeyHint = value,
-        }, row, 0, change);
+        }, row, 0, change, alwaysFocusable);
 
     protected Label AddLabel(string name, string text, float x, float y, float size, TextAlign align = TextAlign.Centre)
         => Screen.Add(new Label(name, text)
@@ -230,7 +238,7 @@ internal abstract class Page
         PageItem? best = null;
         foreach (PageItem item in items)
         {
-            if (!item.Button.CanPress || (step < 0 ? item.Row >= from.Row : item.Row <= from.Row))
+            if (!item.Focusable || (step < 0 ? item.Row >= from.Row : item.Row <= from.Row))
             {
                 continue;
             }
@@ -255,7 +263,7 @@ internal abstract class Page
         }
         foreach (PageItem item in items)
         {
-            if (item.Row == from.Row && item.Column == from.Column + step && item.Button.CanPress)
+            if (item.Row == from.Row && item.Column == from.Column + step && item.Focusable)
             {
                 FocusOn(item);
                 return;
@@ -269,7 +277,7 @@ internal abstract class Page
         Button? under = PointerMapper.ButtonAt(Screen, world);
         // A pointer that stays where it was when the page opened takes no focus from the keys.
         bool moved = !float.IsNaN(lastPointer.X) && world != lastPointer;
-        if (moved && under is not null && ItemOf(under) is { } item)
+        if (moved && under is not null && ItemOf(under) is { Focusable: true } item)
         {
             FocusOn(item);
         }

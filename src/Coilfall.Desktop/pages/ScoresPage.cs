@@ -8,7 +8,9 @@ namespace Coilfall.Desktop.Pages;
 /// <summary>
 /// The ten best games: place, score, day and board. Choosing a game plays its replay back in the
 /// window; a game whose replay is missing or damaged stays in the table without one. The table
-/// is cleared only when its button is chosen twice running.
+/// is cleared only when its button is chosen twice running. The focus moves over every line and
+/// button, shown or off, so that the keys do the same on the page of a recorded run and of its
+/// replay, which keeps no table.
 /// </summary>
 internal sealed class ScoresPage : Page
 {
@@ -20,7 +22,6 @@ internal sealed class ScoresPage : Page
     private readonly BestGamesTable table;
     private readonly PageItem[] rows = new PageItem[BestGamesTable.Rows];
     private readonly PageItem clear;
-    private readonly PageItem back;
     private bool clearAsked;
 
     /// <param name="keeper">The run's table; null where none is kept (the demo, a replay).</param>
@@ -38,13 +39,13 @@ internal sealed class ScoresPage : Page
                 Position = new Vector3(GameScene.CentreX, Top - ((place + 1) * Step), ItemDepth),
                 Size = new Vector2(Right - Left, Step - 0.1f),
             };
-            rows[place] = AddItem(button, place, 0);
+            rows[place] = AddItem(button, place, 0, alwaysFocusable: true);
         }
         SceneObject group = Screen.Add(new SceneObject("BestGames") { Parent = Panel });
         table = BestGamesTable.Build(Screen, group, Left + 0.2f, Right - 0.2f, Top, Step, 0.5f, ItemDepth - 1, fullDates: true, place => rows[place].Button);
         float y = table.RowY(BestGamesTable.Rows) - 1.25f;
-        clear = AddRow("ClearButton", "Clear the table", "", y, rows.Length, AskToClear);
-        back = AddRow("BackButton", "Back", "Esc", y - 1.4f, rows.Length + 1, Back);
+        clear = AddRow("ClearButton", "Clear the table", "", y, rows.Length, AskToClear, alwaysFocusable: true);
+        AddRow("BackButton", "Back", "Esc", y - 1.4f, rows.Length + 1, Back);
         Show();
         if (keeper is null)
         {
@@ -82,10 +83,6 @@ internal sealed class ScoresPage : Page
             rows[place].Button.Enabled = game is not null && watch is not null && keeper!.HasReplay(game);
         }
         clear.Button.Enabled = games.Count > 0;
-        if (Focused is { Button.CanPress: false })
-        {
-            FocusOn(rows.FirstOrDefault(r => r.Button.CanPress) ?? (clear.Button.CanPress ? clear : back));
-        }
     }
 
     private void Watch(int place)

@@ -118,6 +118,39 @@ public sealed class BindingsPageTests : InFolder
         Assert.Equal([KeyboardKey.J, KeyboardKey.A], next.Session.Keymap.KeysOf(GameKey.Left));
     }
 
+    [Fact]
+    public void Keys_and_key_repeat_changed_during_a_game_replay_the_same_from_the_games_recording()
+    {
+        using var player = new PlayerRun(Folder, "--play");
+        player.Press(KeyboardKey.Space);
+        player.Wait(50);
+        player.Press(KeyboardKey.Escape);
+        player.Click(player.Button("OptionsButton"));
+        player.Press(KeyboardKey.Down);
+        player.Press(KeyboardKey.Down);
+        player.Press(KeyboardKey.Right);                // a longer repeat delay
+        player.Click(player.Button("KeysButton"));
+        player.Press(KeyboardKey.Down);
+        player.Press(KeyboardKey.Enter);
+        player.Press(KeyboardKey.L);                    // Right is L and D from now on
+        player.Press(KeyboardKey.Escape);
+        player.Press(KeyboardKey.Escape);
+        player.Click(player.Button("continueButton"));
+        int column = Dump.Parse(player.Dump()).Head.Column;
+        player.Press(KeyboardKey.L);
+        player.Wait(25);
+        Assert.Equal((column + 1) % 10, Dump.Parse(player.Dump()).Head.Column);
+        player.Press(KeyboardKey.Down);
+        player.WaitForTheEnd();
+        string ended = player.Dump();
+
+        string replay = Assert.Single(player.Replays);
+        Assert.Contains("\nbind right RIGHT,D\n", File.ReadAllText(In(replay)));   // as the game began
+        (int exit, string replayed, string error) = Cli.Run("--replay", In(replay), "--headless", "--dump-state");
+        Assert.True(exit == 0, error);
+        Assert.Equal(ended, replayed);
+    }
+
     /// <summary>The dump's state, score and board: what a game is, whatever frame of its run it ended in.</summary>
     internal static string Board(string dump) => string.Join("\n", dump.Split('\n').Where(l => !l.StartsWith("frame ", StringComparison.Ordinal)));
 

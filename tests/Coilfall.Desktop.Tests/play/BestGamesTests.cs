@@ -1,4 +1,5 @@
 using Coilfall.Desktop.Pages;
+using Coilfall.Desktop.Play;
 using Coilfall.Desktop.Tests.Pages;
 using Coilfall.Platform;
 using Coilfall.Scenes;
@@ -247,5 +248,33 @@ public sealed class BestGamesTests : InFolder
         player.Press(KeyboardKey.Backspace);
         Assert.Equal(0, player.Host.ScreenIndex);
         Assert.Equal("900", player.Host.Menu!.Record!.Text);
+    }
+
+    [Fact]
+    public void A_recorded_run_that_visits_the_best_games_replays_the_same_though_the_replay_has_no_table()
+    {
+        File.WriteAllText(In("a.replay"), "x");
+        Games((300, "a.replay"), (200, null), (100, "a.replay"));
+        string recording = In("run.txt");
+        string live;
+        using (var recorder = ReplayRecorder.Create(recording, TextWriter.Null))
+        using (var player = new PlayerRun(Folder, recorder))
+        {
+            player.Run.Watch = _ => null;               // as if the window played the game back
+            player.Click(player.Button("ScoresButton"));
+            // Watch the first game; then down over every line, shown or not, to Back, and leave.
+            player.Press(KeyboardKey.Enter);
+            for (int i = 0; i < 12; i++)
+            {
+                player.Press(KeyboardKey.Down);
+            }
+            player.Press(KeyboardKey.Enter);
+            Assert.Null(player.Page);
+            player.Wait(30);
+            live = player.Dump();
+        }
+        (int exit, string replayed, string error) = Cli.Run("--replay", recording, "--headless", "--dump-state");
+        Assert.True(exit == 0, error);
+        Assert.Equal(live, replayed);
     }
 }

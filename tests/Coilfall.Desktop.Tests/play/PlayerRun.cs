@@ -20,11 +20,17 @@ internal sealed class PlayerRun : IDisposable
     public const int Height = 960;
 
     public PlayerRun(string folder, params string[] options)
+        : this(folder, null, options)
+    {
+    }
+
+    /// <summary>A run that <paramref name="recorder"/> writes down, as --record does.</summary>
+    public PlayerRun(string folder, ReplayRecorder? recorder, params string[] options)
     {
         Folder = folder;
         Session = Session.Create(Desktop.Options.Parse(["--settings", SettingsPath, "--seed", "7", .. options]), null);
         Sound = SoundBoard.Silent(Session.Settings);
-        Run = new GameRun(Session, Width, Height, Sound, null);
+        Run = new GameRun(Session, Width, Height, Sound, recorder);
     }
 
     public string Folder { get; }
