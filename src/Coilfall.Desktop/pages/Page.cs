@@ -309,5 +309,15 @@ internal abstract class Page
     /// <summary>A click on a button: it is pressed as Enter presses it.</summary>
     protected virtual void Clicked(Button button) => button.OnPress();
 
-    private PageItem? ItemOf(Button button) => items.Find(i => ReferenceEquals(i.Button, button));
+    private PageItem? ItemOf(Button button)
+    {
+        foreach (PageItem item in items)
+        {
+            if (ReferenceEquals(item.Button, button))
+            {
+                return item;
+            }
+        }
+        return null;
+    }
 }

@@ -7,28 +7,60 @@ namespace Coilfall.Desktop.Play;
 /// One game's input, kept in memory from the game's first frame as a replay file of its own: its
 /// seed, the size its board was chosen by, a start in the game, the keys and the key repeat in use.
 /// It is written out only if the game ends among the best, so the frames cost no file I/O. The
-/// buffer grows by doubling, so that a frame almost never allocates.
+/// text holds a minute or so of play before it first grows, by doubling, so that a frame almost
+/// never allocates.
 /// </summary>
 internal sealed class GameRecording : IDisposable
 {
-    private readonly MemoryStream bytes = new(1 << 18);
-    private readonly StreamWriter writer;
+    private readonly Text text = new();
     private readonly char[] buffer = new char[64];
 
     public GameRecording(int seed, int width, int height, Keymap keys)
-    {
-        writer = new StreamWriter(bytes, new UTF8Encoding(false), 1 << 12);
-        ReplayFile.WriteHeader(writer, seed, width, height, startInGame: true, keys);
-    }
+        => ReplayFile.WriteHeader(text, seed, width, height, startInGame: true, keys);
 
-    public void Write(FrameInput input) => ReplayFile.WriteFrame(writer, input, buffer);
+    public void Write(FrameInput input) => ReplayFile.WriteFrame(text, input, buffer);
 
     /// <summary>The replay file's bytes, up to the last frame written.</summary>
     public byte[] Bytes()
     {
-        writer.Flush();
-        return bytes.ToArray();
+        byte[] bytes = new byte[Encoding.UTF8.GetByteCount(text.Written)];
+        Encoding.UTF8.GetBytes(text.Written, bytes);
+        return bytes;
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose() => text.Dispose();
+
+    /// <summary>Text written into one array of characters that doubles when full.</summary>
+    private sealed class Text : TextWriter
+    {
+        private char[] chars = new char[1 << 17];
+        private int length;
+
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public ReadOnlySpan<char> Written => chars.AsSpan(0, length);
+
+        public override void Write(char value)
+        {
+            Room(1);
+            chars[length++] = value;
+        }
+
+        public override void Write(ReadOnlySpan<char> value)
+        {
+            Room(value.Length);
+            value.CopyTo(chars.AsSpan(length));
+            length += value.Length;
+        }
+
+        public override void Write(string? value) => Write(value.AsSpan());
+
+        private void Room(int more)
+        {
+            if (length + more > chars.Length)
+            {
+                Array.Resize(ref chars, Math.Max(chars.Length * 2, length + more));
+            }
+        }
+    }
 }

@@ -143,4 +143,19 @@ public sealed class OptionsPageTests : InFolder
         player.Click(player.Button("BackButton"));
         Assert.Null(player.Page);
     }
+
+    [Fact]
+    public void Frames_with_the_page_open_over_a_paused_game_and_nothing_pressed_allocate_nothing()
+    {
+        using PlayerRun player = Player("--play");
+        player.Press(KeyboardKey.Space);
+        player.Wait(30);
+        player.Press(KeyboardKey.Escape);
+        player.Click(player.Button("OptionsButton"));
+        player.Press(KeyboardKey.Down);
+        player.Wait(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.Wait(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
