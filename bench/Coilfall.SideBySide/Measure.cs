@@ -10,7 +10,8 @@ namespace Coilfall.SideBySide;
 ///   frames' pictures and texts, both on one pinned CPU with one software-GL thread
 ///   (LP_NUM_THREADS=1 under taskset), so that every pixel filled shows;
 /// - start-up: the whole run of one frame (start to exit) against an empty window's;
-/// - memory: the peak resident size (VmHWM) of a start and 300 frames against an empty window's.
+/// - memory: the peak resident size (VmHWM) of a start (the menu, with a settings file) and 300
+///   frames against an empty window's.
 /// Linux only (taskset, /proc). Needs a display; under xvfb-run it measures software GL.
 /// </summary>
 internal static class Measure
@@ -40,7 +41,7 @@ internal static class Measure
                 () => Child.Plain(game, "--frames", "1", "--settings", settings, "--size", size).Seconds,
                 () => Child.Plain(self, "empty", "--frames", "1", "--size", size).Seconds);
             var memory = Alternate(rounds,
-                () => Child.Plain(game, "--demo", "--seed", $"{seed}", "--frames", "300", "--settings", settings, "--size", size).PeakMegabytes,
+                () => Child.Plain(game, "--frames", "300", "--settings", settings, "--size", size).PeakMegabytes,
                 () => Child.Plain(self, "empty", "--frames", "300", "--size", size).PeakMegabytes);
 
             Console.WriteLine();

@@ -32,6 +32,12 @@ public sealed class Atlas : IDisposable
     /// <summary>The square of white texels that shapes are drawn from.</summary>
     private const int WhiteSize = 8;
 
+    /// <summary>
+    /// A few threads paint the pictures: enough to be done before the window is open, few
+    /// enough not to crowd the window's own start nor to hold a canvas each in memory.
+    /// </summary>
+    private static readonly ParallelOptions Painters = new() { MaxDegreeOfParallelism = 4 };
+
     private readonly Rectangle[] sources;
     private readonly GlyphSheet? glyphs;
 
@@ -66,8 +72,8 @@ public sealed class Atlas : IDisposable
     public static Atlas Build(PictureCatalog pictures) => Upload(Paint(pictures));
 
     /// <summary>
-    /// Every picture and the game font's glyphs painted into pixels, the pictures side by side
-    /// on all processors. Needs no window.
+    /// Every picture and the game font's glyphs painted into pixels, a few pictures at a time.
+    /// Needs no window.
     /// </summary>
     internal static Painting Paint(PictureCatalog pictures)
     {
@@ -75,7 +81,7 @@ public sealed class Atlas : IDisposable
         Rectangle[] places = Arrange(pictures, glyphs, out int width, out int height, out Rectangle white);
         var pixels = new Pixels(width, height);
         // Each thread keeps a canvas of each size for the pictures it paints.
-        Parallel.ForEach(pictures.All, () => new Dictionary<Vector2, Canvas>(), (picture, _, canvases) =>
+        Parallel.ForEach(pictures.All, Painters, () => new Dictionary<Vector2, Canvas>(), (picture, _, canvases) =>
         {
             Rectangle at = places[picture.Id];
             Canvas canvas = Blank(canvases, at.Size);

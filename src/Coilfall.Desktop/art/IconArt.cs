@@ -12,7 +12,7 @@ namespace Coilfall.Desktop.Art;
 internal static class IconArt
 {
     /// <summary>Smaller icons are drawn this large and shrunk, so that they come out soft rather than sharp.</summary>
-    private const int SmallestDrawing = 256;
+    private const int SmallestDrawing = 128;
 
     private const int Cells = 3;
 

@@ -13,19 +13,23 @@ internal sealed class Session
     /// <summary>The length of every frame that is not timed by the real clock.</summary>
     public const double FixedFrame = 1.0 / 60;
 
-    private Session(Options options, ReplayFile? replay, ISettingsStore settings, int seed, bool playback)
+    private readonly Task<ISettingsStore> settings;
+    private readonly Lazy<ControlSettings> controls;
+
+    private Session(Options options, ReplayFile? replay, Task<ISettingsStore> settings, int seed, bool playback)
     {
         Options = options;
         Replay = replay;
-        Settings = settings;
+        this.settings = settings;
         Seed = seed;
         Playback = playback;
-        Controls = replay is null ? ControlSettings.Read(settings, Console.Error) : ControlSettings.Of(replay.Keymap, settings);
+        controls = new(() => replay is null ? ControlSettings.Read(Settings, Console.Error) : ControlSettings.Of(replay.Keymap, Settings));
     }
 
     public Options Options { get; }
     public ReplayFile? Replay { get; }
-    public ISettingsStore Settings { get; }
+    /// <summary>The settings, once read: the settings file is read while the window opens.</summary>
+    public ISettingsStore Settings => settings.GetAwaiter().GetResult();
     public int Seed { get; }
     public int Width => Replay?.Width ?? Options.Width;
     public int Height => Replay?.Height ?? Options.Height;
@@ -36,7 +40,7 @@ internal sealed class Session
     public bool Playback { get; }
 
     /// <summary>The keys, the gamepad buttons and the key repeat the run plays with.</summary>
-    public ControlSettings Controls { get; }
+    public ControlSettings Controls => controls.Value;
 
     public Keymap Keymap => Controls.Keys;
 
@@ -62,9 +66,9 @@ internal sealed class Session
 
     public static Session Create(Options options, ReplayFile? replay)
     {
-        ISettingsStore settings = replay is not null || options.Demo
-            ? new MemorySettingsStore()
-            : new FileSettingsStore(options.SettingsPath);
+        Task<ISettingsStore> settings = replay is not null || options.Demo
+            ? Task.FromResult<ISettingsStore>(new MemorySettingsStore())
+            : Task.Run<ISettingsStore>(() => new FileSettingsStore(options.SettingsPath));
         // A run always has a seed, so that a recording or a report can name it.
         int seed = replay?.Seed ?? options.Seed ?? Random.Shared.Next();
         return new Session(options, replay, settings, seed, playback: false);
@@ -81,6 +85,6 @@ internal sealed class Session
         sound.SoundVolume = player.SoundVolume;
         sound.SoundMuted = player.SoundMuted;
         sound.ShowLandingPreview = player.ShowLandingPreview;
-        return new Session(options, replay, settings, replay.Seed, playback: true);
+        return new Session(options, replay, Task.FromResult<ISettingsStore>(settings), replay.Seed, playback: true);
     }
 }

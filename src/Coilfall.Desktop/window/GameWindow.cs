@@ -87,7 +87,6 @@ internal sealed class GameWindow : IDisposable
     public static int Run(Session session, ReplayRecorder? recorder = null, TextWriter? dump = null, Func<WindowFrame, bool>? watch = null)
     {
         Options options = session.Options;
-        var player = new PlayerOptions(session.Settings);
         Task<Prepared>? prepared;
         using (IDisposable? display = WindowCheck.Hold())
         {
@@ -98,13 +97,18 @@ internal sealed class GameWindow : IDisposable
             }
             bool exporting = options.ExportArtPath is not null || options.ExportIconPath is not null;
             prepared = exporting ? null : Task.Run(Prepare);
-            var pacing = new FramePacing(options.Vsync, options.MaxFps);
-            ConfigFlags flags = exporting ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-            Open(session.Width, session.Height, pacing.Vsync && player.UseVSync ? flags | ConfigFlags.VSyncHint : flags);
-            Raylib.SetTargetFPS(pacing.Cap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+            Open(session.Width, session.Height, exporting ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         }
         try
         {
+            // The player's options come from the settings file, read while the window opened.
+            var player = new PlayerOptions(session.Settings);
+            var pacing = new FramePacing(options.Vsync, options.MaxFps);
+            if (pacing.Vsync && player.UseVSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            Raylib.SetTargetFPS(pacing.Cap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             if (options.ExportArtPath is { } artPath)
             {
                 return ExportArt(artPath);
@@ -117,7 +121,7 @@ internal sealed class GameWindow : IDisposable
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            using var window = new GameWindow(session, recorder, watch, prepared!.GetAwaiter().GetResult(), new FramePacing(options.Vsync, options.MaxFps).Vsync);
+            using var window = new GameWindow(session, recorder, watch, prepared!.GetAwaiter().GetResult(), pacing.Vsync);
             int exit = window.Play();
             dump?.Write(window.run.Dump());
             return exit;
@@ -242,6 +246,12 @@ internal sealed class GameWindow : IDisposable
             bool inFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             Thread.Sleep(FramePacing.Rest(inFront, Stopwatch.GetElapsedTime(began)));
             stats?.FrameEnded();
+            if (run.Driver.Frames == 1 && !last)
+            {
+                // What start-up made and dropped (the painting's canvases, the font file) goes back
+                // to the system once the first frame shows, rather than sit in the heap all game.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
             if (last)
             {
                 if (stats is not null)
