@@ -9,20 +9,19 @@ namespace Coilfall.Desktop.Window;
 
 /// <summary>
 /// Paints the open screen's objects by kind, far to near, over the board's colour with the
-/// board's edge and its column lines, and outlines the falling piece over its cells. It keeps no
-/// game state: everything it shows it reads from the scene each frame. Allocates nothing per frame once its sort buffer has grown to the
-/// screen's object count.
+/// board's edge, and outlines the falling piece over its cells. It keeps no game state:
+/// everything it shows it reads from the scene each frame. Allocates nothing per frame once its
+/// sort buffer has grown to the screen's object count.
 /// Everything is drawn from the one atlas: pictures, and shapes from its white texels, so that a
 /// frame is one draw call. Where the renderer is software (every pixel costs time), a frame fills
 /// little more than the pictures: the window is cleared in the board's colour rather than filled
-/// again over the board, and only the columns are marked, as long thin shapes cost such a
-/// renderer far more than the few pixels they cover.
+/// again over the board, and the board has no grid, as a software renderer spends on each long
+/// thin line about what it spends on a cell's picture.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
     /// <summary>The board's colour, which the whole window is cleared in.</summary>
     internal static readonly Color BoardFill = new(24, 28, 41, 255);
-    private static readonly Color ColumnLine = new(34, 39, 56, 255);
     internal static readonly Color BoardEdge = new(58, 66, 92, 255);
     private static readonly Color Text = new(236, 239, 246, 255);
     private static readonly Color DimText = new(150, 158, 180, 255);
@@ -253,17 +252,10 @@ internal sealed class Renderer : IDisposable
         }
     }
 
+    /// <summary>The board's edge; the board itself is the window's colour, and it draws no grid.</summary>
     private static void DrawBoard(View view, int left, int right, float dip)
     {
         Rectangle board = Snap(view.Rect((left + right - 1) / 2f, 10.5f, right - left, 20, dip));
-        // Column lines on whole pixels, so that every line looks the same; they are what a
-        // falling piece is aimed by, and the rows show in the stack.
-        int line = Math.Max(1, (int)(view.Scale / 40));
-        for (int c = left + 1; c < right; c++)
-        {
-            float x = MathF.Round(view.ToWindow(c - 0.5f, 0).X - (line / 2f));
-            Raylib.DrawRectangleRec(new Rectangle(x, board.Y, line, board.Height), ColumnLine);
-        }
         float edge = Math.Max(1, MathF.Round(view.Scale / 16));
         Rectangle frame = new(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge));
         Raylib.DrawRectangleLinesEx(frame, edge, BoardEdge);
