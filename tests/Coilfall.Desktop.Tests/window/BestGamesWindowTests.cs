@@ -92,6 +92,42 @@ public sealed class BestGamesWindowTests : InFolder
         Assert.Equal(0, session.Run!.Host.ScreenIndex);   // the player's own run waited on the menu
     }
 
+    [WindowFact]
+    public void Full_screen_follows_the_options_page_at_once_and_the_full_screen_key_turns_the_option_over()
+    {
+        Session session = Session.Create(Options.Parse(["--settings", In("settings.json"), "--size", "540x960", "--max-fps", "0"]), null);
+        long frames = 0;
+        session.BeforeFrame = run =>
+        {
+            // The menu's Options; down to Full screen; Enter; out of the page; then the F11 key.
+            KeyboardKey? key = ++frames switch
+            {
+                3 or 5 or 7 => KeyboardKey.Down,
+                9 => KeyboardKey.Enter,
+                >= 11 and <= 19 when frames % 2 == 1 => KeyboardKey.Down,
+                23 => KeyboardKey.Enter,
+                25 => KeyboardKey.Escape,
+                40 => KeyboardKey.F11,
+                _ => null,
+            };
+            if (key is { } pressed)
+            {
+                run.Input.Pressed.Add(pressed);
+            }
+        };
+        var seen = new Dictionary<long, bool>();
+        int exit = GameWindow.Run(session, watch: frame =>
+        {
+            seen[frame.Number] = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            return frame.Number >= 50;
+        });
+        Assert.Equal(0, exit);
+        Assert.False(seen[20]);
+        Assert.True(seen[30], "the options page's Full screen");
+        Assert.False(seen[45], "the full-screen key");
+        Assert.Equal(0, new PlayerOptions(new FileSettingsStore(In("settings.json"), TextWriter.Null)).Get(PlayerOptions.FullScreen));
+    }
+
     /// <summary>The state, score and board of a dump, without the frame count and the best score, which the run's settings give.</summary>
     private static string BestGameBoard(string dump)
         => string.Join("\n", dump.Split('\n').Where(l => !l.StartsWith("frame ", StringComparison.Ordinal) && !l.StartsWith("best ", StringComparison.Ordinal)));
