@@ -33,7 +33,7 @@ internal static class BareLoop
         Raylib.SetTargetFPS(maxFps);
         var pictures = new PictureCatalog();
         Atlas atlas = Atlas.Build(pictures);
-        Font font = atlas.Font;
+        GameFont font = atlas.Font;
         DrawList list = DrawList.OfDemo(args.Int("seed", 7), frames, width, height, atlas);
         var stats = new FrameStats(frames);
         for (int frame = 0; frame < frames; frame++)
@@ -46,7 +46,7 @@ internal static class BareLoop
             }
             for (int i = list.FirstText[frame]; i < list.FirstText[frame + 1]; i++)
             {
-                Raylib.DrawTextEx(font, list.Texts[i], list.TextAt[i], list.TextSizes[i], 1, Color.White);
+                font.Draw(list.Texts[i], list.TextAt[i], list.TextSizes[i], 1, Color.White);
             }
             Raylib.EndDrawing();
             stats.FrameEnded();

@@ -68,7 +68,7 @@ public sealed class ArtWindow : IDisposable
             return;
         }
         Atlas = Atlas.Build(Pictures);
-        Font = Fonts.LoadSans();
+        Font = Atlas.Font;
         Renderer = new Renderer(Atlas, Font);
         Image image = Raylib.LoadImageFromTexture(Atlas.Texture);
         width = image.Width;
@@ -89,8 +89,8 @@ public sealed class ArtWindow : IDisposable
 
     public Atlas Built => Atlas ?? throw new InvalidOperationException("no display, no atlas");
 
-    /// <summary>The font the game draws its text with.</summary>
-    public Font Font { get; }
+    /// <summary>The font the game draws its text with, from the atlas.</summary>
+    public GameFont Font { get; } = GameFont.Plain();
 
     internal Renderer? Renderer { get; }
 
@@ -140,7 +140,6 @@ public sealed class ArtWindow : IDisposable
         {
             Renderer?.Dispose();
             Atlas.Dispose();
-            Fonts.Unload(Font);
             Raylib.CloseWindow();
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coilfall.Platform;
 using Coilfall.Scenes;
+using Coilfall.Desktop.Window;
 using Raylib_cs;
 
 namespace Coilfall.Desktop.Art;
@@ -14,7 +15,7 @@ namespace Coilfall.Desktop.Art;
 /// flash is two cells square (paint it over 5 × 5 cells). The texture is filtered bilinearly, and
 /// each picture's edge texels are repeated into a padding around it, so that filtering never
 /// mixes in a neighbour and segments that meet at a cell edge meet without a seam. The glyphs lie
-/// in the top left corner, as the font's own sheet has them; a square of white texels serves the
+/// above the pictures, a sheet for each of the font's sizes; a square of white texels serves the
 /// shapes.
 /// </summary>
 public sealed class Atlas : IDisposable
@@ -39,16 +40,16 @@ public sealed class Atlas : IDisposable
     private static readonly ParallelOptions Painters = new() { MaxDegreeOfParallelism = 4 };
 
     private readonly Rectangle[] sources;
-    private readonly GlyphSheet? glyphs;
+    private readonly GlyphSheet[] glyphs;
 
-    private Atlas(Texture2D texture, Rectangle[] sources, Rectangle white, GlyphSheet? glyphs)
+    private Atlas(Texture2D texture, Rectangle[] sources, Rectangle white, GlyphSheet[] glyphs)
     {
         Texture = texture;
         this.sources = sources;
         this.glyphs = glyphs;
         float inset = WhiteSize / 4f;
         White = new Rectangle(white.X + inset, white.Y + inset, WhiteSize / 2f, WhiteSize / 2f);
-        Font = glyphs?.FontOn(texture) ?? Raylib.GetFontDefault();
+        Font = glyphs.Length == 0 ? GameFont.Plain() : new GameFont([.. glyphs.Select(sheet => sheet.FontOn(texture))]);
     }
 
     public Texture2D Texture { get; }
@@ -60,10 +61,10 @@ public sealed class Atlas : IDisposable
     public Rectangle White { get; }
 
     /// <summary>
-    /// The game's font, its glyphs drawn from this texture; raylib's pixel font (a texture of its
-    /// own) where the font could not be read.
+    /// The game's font at its sizes, their glyphs drawn from this texture; raylib's pixel font (a
+    /// texture of its own) where the font could not be read.
     /// </summary>
-    public Font Font { get; }
+    public GameFont Font { get; }
 
     /// <summary>Where a picture lies in the texture, in texels.</summary>
     public Rectangle SourceOf(Picture picture) => sources[picture.Id];
@@ -77,7 +78,7 @@ public sealed class Atlas : IDisposable
     /// </summary>
     internal static Painting Paint(PictureCatalog pictures)
     {
-        GlyphSheet? glyphs = GlyphSheet.OfGameFont();
+        GlyphSheet[] glyphs = GlyphSheet.OfGameFont();
         Rectangle[] places = Arrange(pictures, glyphs, out int width, out int height, out Rectangle white);
         var pixels = new Pixels(width, height);
         // Each thread keeps a canvas of each size for the pictures it paints.
@@ -89,7 +90,10 @@ public sealed class Atlas : IDisposable
             pixels.Put(canvas, (int)at.X, (int)at.Y, Pad);
             return canvases;
         }, _ => { });
-        glyphs?.CopyTo(pixels);
+        foreach (GlyphSheet sheet in glyphs)
+        {
+            sheet.CopyTo(pixels);
+        }
         Span<Color> all = pixels.All;
         for (int y = (int)white.Y; y < white.Y + white.Height; y++)
         {
@@ -118,7 +122,7 @@ public sealed class Atlas : IDisposable
     }
 
     /// <summary>The atlas painted, not yet uploaded.</summary>
-    internal sealed record Painting(Pixels Pixels, Rectangle[] Places, Rectangle White, GlyphSheet? Glyphs);
+    internal sealed record Painting(Pixels Pixels, Rectangle[] Places, Rectangle White, GlyphSheet[] Glyphs);
 
     /// <summary>Writes the whole atlas as a PNG, each picture's name under it.</summary>
     public void Export(string path, PictureCatalog pictures)
@@ -148,19 +152,22 @@ public sealed class Atlas : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(Texture);
-        glyphs?.Dispose();
+        foreach (GlyphSheet sheet in glyphs)
+        {
+            sheet.Dispose();
+        }
     }
 
     /// <summary>
-    /// The glyphs in the top left corner; below them the cell pictures fill a grid of slots as
-    /// wide as the glyphs (four at least); the flash follows below them with the white square
-    /// beside it, and the thorns stand in a column of their own on the right.
+    /// The glyph sheets at the top; below them the cell pictures fill a grid of slots as wide as
+    /// the sheets (four at least); the flash follows below them with the white square beside it,
+    /// and the thorns stand in a column of their own on the right.
     /// </summary>
-    private static Rectangle[] Arrange(PictureCatalog pictures, GlyphSheet? glyphs, out int width, out int height, out Rectangle white)
+    private static Rectangle[] Arrange(PictureCatalog pictures, GlyphSheet[] glyphs, out int width, out int height, out Rectangle white)
     {
         var places = new Rectangle[pictures.All.Count];
-        int columns = Math.Max(Columns, (glyphs?.Width ?? 0) / Slot);
-        int top = glyphs?.Height ?? 0;
+        (int glyphsWidth, int top) = ArrangeGlyphs(glyphs);
+        int columns = Math.Max(Columns, glyphsWidth / Slot);
         int slot = 0;
         foreach (Picture picture in pictures.All)
         {
@@ -173,11 +180,34 @@ public sealed class Atlas : IDisposable
         int gridBottom = top + ((slot + columns - 1) / columns * Slot);
         places[pictures.Flash.Id] = new Rectangle(Pad, gridBottom + Pad, FlashSize, FlashSize);
         white = new Rectangle(FlashSize + (3 * Pad), gridBottom + Pad, WhiteSize, WhiteSize);
-        int thornsX = Math.Max(columns * Slot, glyphs?.Width ?? 0);
+        int thornsX = Math.Max(columns * Slot, glyphsWidth);
         places[pictures.Thorns.Id] = new Rectangle(thornsX + Pad, Pad, Cell / 2, 20 * Cell);
         width = thornsX + (Cell / 2) + (2 * Pad);
         height = Math.Max(gridBottom + FlashSize + (2 * Pad), (20 * Cell) + (2 * Pad));
         return places;
+    }
+
+    /// <summary>
+    /// The glyph sheets in rows as wide as the largest, largest first, each row as high as its
+    /// first sheet; the width and height they take.
+    /// </summary>
+    private static (int Width, int Height) ArrangeGlyphs(GlyphSheet[] glyphs)
+    {
+        int width = glyphs.Length == 0 ? 0 : glyphs.Max(sheet => sheet.Width);
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (GlyphSheet sheet in glyphs.OrderByDescending(sheet => sheet.Size))
+        {
+            if (x + sheet.Width > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            sheet.PlaceAt(x, y);
+            x += sheet.Width;
+            rowHeight = Math.Max(rowHeight, sheet.Height);
+        }
+        return (width, y + rowHeight);
     }
 
     // Translucent shapes keep the alpha of what lies under them in a render texture.

@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Art;
 
 /// <summary>
-/// The game's font rasterised on the CPU, without a window, into one sheet of glyphs: the
-/// pictures of the characters and where each lies. The atlas carries the sheet in its top left
-/// corner, so that text and pictures are drawn from one texture; the glyphs' places then hold in
-/// the atlas as they are.
+/// The game's font rasterised on the CPU at one size, without a window, into one sheet of
+/// glyphs: the pictures of the characters and where each lies. The atlas carries the sheets of
+/// every size above its pictures, so that text and pictures are drawn from one texture; each
+/// sheet's glyph places are moved to where it lies there.
 /// </summary>
 internal sealed unsafe class GlyphSheet : IDisposable
 {
@@ -38,8 +38,43 @@ internal sealed unsafe class GlyphSheet : IDisposable
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The game's font (<see cref="Fonts"/>) as glyphs; null, with a warning, if it cannot be read.</summary>
-    public static GlyphSheet? OfGameFont() => Load(Fonts.Data(), Fonts.LoadSize, Fonts.Codepoints);
+    /// <summary>Where the sheet lies in the atlas; its glyphs' places count from there once placed.</summary>
+    public int X { get; private set; }
+    public int Y { get; private set; }
+
+    public int Size => size;
+
+    /// <summary>
+    /// The game's font (<see cref="Fonts"/>) as glyphs at each of its sheet sizes, smallest first;
+    /// none, with a warning, if it cannot be read.
+    /// </summary>
+    public static GlyphSheet[] OfGameFont()
+    {
+        byte[] file = Fonts.Data();
+        var sheets = new List<GlyphSheet>(Fonts.SheetSizes.Length);
+        foreach (int size in Fonts.SheetSizes)
+        {
+            if (Load(file, size, Fonts.Codepoints) is not { } sheet)
+            {
+                sheets.ForEach(s => s.Dispose());
+                return [];
+            }
+            sheets.Add(sheet);
+        }
+        return [.. sheets];
+    }
+
+    /// <summary>Moves the sheet to its place in the atlas, and its glyphs' places with it.</summary>
+    public void PlaceAt(int x, int y)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            places[i].X += x - X;
+            places[i].Y += y - Y;
+        }
+        X = x;
+        Y = y;
+    }
 
     public static GlyphSheet? Load(byte[] file, int size, int[] codepoints)
     {
@@ -64,7 +99,7 @@ internal sealed unsafe class GlyphSheet : IDisposable
         return new GlyphSheet(size, Padding, codepoints.Length, glyphs, places, sheet, Math.Min(height, sheet.Height));
     }
 
-    /// <summary>Copies the glyphs into the top left corner of the atlas's pixels, white with their coverage as opacity.</summary>
+    /// <summary>Copies the glyphs into their place in the atlas's pixels, white with their coverage as opacity.</summary>
     public void CopyTo(Pixels atlas)
     {
         // raylib's font sheets are grey and alpha, two bytes a pixel.
@@ -75,7 +110,7 @@ internal sealed unsafe class GlyphSheet : IDisposable
             for (int x = 0; x < Width; x++)
             {
                 int at = ((y * sheet.Width) + x) * 2;
-                to[(y * atlas.Width) + x] = new Color(from[at], from[at], from[at], from[at + 1]);
+                to[((Y + y) * atlas.Width) + X + x] = new Color(from[at], from[at], from[at], from[at + 1]);
             }
         }
         Raylib.UnloadImage(sheet);

@@ -13,7 +13,7 @@ namespace Coilfall.Desktop.Feedback;
 /// a penalty bites, and the pause panel's score caption hails a new best. Allocates only when the
 /// best score it shows changes.
 /// </summary>
-internal sealed class FeedbackPainter(GameFeedback feedback, Font font, PlayerOptions options)
+internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, PlayerOptions options)
 {
     /// <summary>Between the pepper banner's text and the header's labels: over tiles, flashes and banner.</summary>
     public const float OverBoardDepth = 78f;
@@ -201,15 +201,15 @@ internal sealed class FeedbackPainter(GameFeedback feedback, Font font, PlayerOp
     {
         float pixels = Math.Max(TextLayout.SmallestText, size * view.Scale);
         float spacing = TextLayout.Spacing(pixels);
-        Vector2 measured = Raylib.MeasureTextEx(font, text, pixels, spacing);
+        Vector2 measured = font.Measure(text, pixels, spacing);
         Vector2 at = view.ToWindow(x, y, dip) - (measured / 2);
         at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
         if (shadow)
         {
             float off = MathF.Max(1, MathF.Round(pixels * 0.06f));
-            Raylib.DrawTextEx(font, text, at + new Vector2(off, off), pixels, spacing, Shadow with { A = (byte)(Shadow.A * colour.A / 255) });
+            font.Draw(text, at + new Vector2(off, off), pixels, spacing, Shadow with { A = (byte)(Shadow.A * colour.A / 255) });
         }
-        Raylib.DrawTextEx(font, text, at, pixels, spacing, colour);
+        font.Draw(text, at, pixels, spacing, colour);
     }
 
     private static Rectangle BoardRect(View view, Main game, float dip)

@@ -8,8 +8,14 @@ namespace Coilfall.Desktop.Window;
 /// </summary>
 internal static class Fonts
 {
-    /// <summary>The size the glyphs are rasterised at; drawn smaller, they are filtered down.</summary>
+    /// <summary>The size the glyphs are rasterised at for a font of one size; drawn smaller, they are filtered down.</summary>
     public const int LoadSize = 64;
+
+    /// <summary>
+    /// The sizes the game's glyphs are rasterised at for the atlas, each half as large again as the
+    /// one before: text is drawn from the nearest above it, never shrunk by more than that.
+    /// </summary>
+    public static readonly int[] SheetSizes = [12, 18, 27, 40, 60, 90];
 
     private const string Resource = "Coilfall.Desktop.fonts.DejaVuSans.ttf";
 

@@ -446,7 +446,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>What the window paints of a run besides its scene: the feedback of its games and the landing push.</summary>
     private sealed class RunPicture
     {
-        public RunPicture(GameRun run, Font font)
+        public RunPicture(GameRun run, GameFont font)
         {
             Run = run;
             Feedback = new GameFeedback(run.Host, run.Sound);

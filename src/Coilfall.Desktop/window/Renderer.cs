@@ -45,12 +45,12 @@ internal sealed class Renderer : IDisposable
     private static readonly Color MarkFill = new(92, 78, 30, 255);
 
     private readonly Atlas atlas;
-    private readonly Font font;
+    private readonly GameFont font;
     private readonly TextLayout text;
     private readonly DrawOrder screenOrder = new();
     private readonly DrawOrder pageOrder = new();
 
-    public Renderer(Atlas atlas, Font font)
+    public Renderer(Atlas atlas, GameFont font)
     {
         this.atlas = atlas;
         this.font = font;
@@ -348,7 +348,7 @@ internal sealed class Renderer : IDisposable
     }
 
     private void DrawText(TextBox line, Color colour)
-        => Raylib.DrawTextEx(font, line.Text, line.At, line.Size, TextLayout.Spacing(line.Size), colour);
+        => font.Draw(line.Text, line.At, line.Size, TextLayout.Spacing(line.Size), colour);
 
     private static Color LabelColour(Label label) => label.Name switch
     {

@@ -10,7 +10,7 @@ namespace Coilfall.Desktop.Window;
 /// units that the scene gives it, so it grows and shrinks with the window, but never gets smaller
 /// than <see cref="SmallestText"/>; the scenes leave room for that size in the smallest window.
 /// </summary>
-internal sealed class TextLayout(Font font)
+internal sealed class TextLayout(GameFont font)
 {
     /// <summary>The smallest letters drawn, in pixels: small but still readable.</summary>
     public const float SmallestText = 10;
@@ -19,7 +19,7 @@ internal sealed class TextLayout(Font font)
     private const float CaptionHeight = 0.48f;
     private const float KeyHeight = 0.34f;
 
-    public Font Font => font;
+    public GameFont Font => font;
 
     public static float Spacing(float size) => size * 0.02f;
 
@@ -27,7 +27,7 @@ internal sealed class TextLayout(Font font)
     public TextBox Centred(string text, float size, Vector2 centre)
     {
         size = Math.Max(SmallestText, size);
-        Vector2 measured = Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        Vector2 measured = font.Measure(text, size, Spacing(size));
         return new TextBox(text, size, new Rectangle(Round(centre - (measured / 2)), measured));
     }
 
