@@ -30,4 +30,26 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(picture, File.ReadAllBytes(In("replayed.png")));
         Assert.False(File.Exists(In("settings.json")), "a demo keeps its settings in memory");
     }
+
+    [WindowFact]
+    public void The_readmes_screenshot_command_paints_the_screenshot_in_docs_byte_for_byte()
+    {
+        string docs = Path.Combine(RepositoryRoot(), "docs", "screenshot.png");
+        (int exit, _, string error) = Cli.Run("--demo", "--seed", "7", "--frames", "660", "--screenshot", In("shot.png"));
+        Assert.True(exit == 0, error);
+        Assert.True(File.ReadAllBytes(docs).AsSpan().SequenceEqual(File.ReadAllBytes(In("shot.png"))),
+            "docs/screenshot.png is no longer what the README's command paints: paint it again with that command");
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (DirectoryInfo? folder = new(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Coilfall.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+        throw new InvalidOperationException("the tests run outside the repository");
+    }
 }
