@@ -4,23 +4,7 @@ namespace Coilfall.Desktop.Tests;
 
 public class ProgramTests
 {
-    private static (int Exit, string Out, string Error) Run(params string[] args)
-    {
-        TextWriter oldOut = Console.Out, oldError = Console.Error;
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(args), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
-    }
+    private static (int Exit, string Out, string Error) Run(params string[] args) => Play.Cli.Run(args);
 
     [Fact]
     public void A_bad_option_exits_with_2_after_one_line_and_the_usage()
