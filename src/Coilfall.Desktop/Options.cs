@@ -198,7 +198,8 @@ internal sealed class Options
         {
             usable = false;
         }
-        return usable ? path : throw new OptionException($"--settings wants a file, not '{Printable(path)}'");
+        // The option itself is right, only its file is not: one line says so, without the usage.
+        return usable ? path : throw new OptionException($"--settings wants a file, not '{Printable(path)}'", showUsage: false);
     }
 
     /// <summary>The text as it can be shown on one line: control characters become '?'.</summary>
@@ -241,4 +242,8 @@ internal sealed class Options
 }
 
 /// <summary>A command line that cannot be followed; its message is one line for the player.</summary>
-internal sealed class OptionException(string message) : Exception(message);
+internal sealed class OptionException(string message, bool showUsage = true) : Exception(message)
+{
+    /// <summary>Whether the usage follows the line: for an unknown or malformed option, not for a value that names a wrong thing.</summary>
+    public bool ShowUsage { get; } = showUsage;
+}

@@ -17,7 +17,10 @@ internal static class Program
         catch (OptionException e)
         {
             Console.Error.WriteLine($"coilfall: {e.Message}");
-            Console.Error.WriteLine(Options.Usage);
+            if (e.ShowUsage)
+            {
+                Console.Error.WriteLine(Options.Usage);
+            }
             return 2;
         }
         if (options.Help)

@@ -38,7 +38,7 @@ public class ProgramTests
     {
         (int exit, string output, string error) = Run("--settings", "/", "--frames", "1");
         Assert.Equal((2, ""), (exit, output));
-        Assert.StartsWith("coilfall: --settings wants a file, not '/'" + Environment.NewLine + "usage: coilfall", error);
+        Assert.Equal("coilfall: --settings wants a file, not '/'" + Environment.NewLine, error);
     }
 
     [Fact]
