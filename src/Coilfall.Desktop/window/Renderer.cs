@@ -23,6 +23,13 @@ internal sealed class Renderer : IDisposable
     /// <summary>The board's colour, which the whole window is cleared in.</summary>
     internal static readonly Color BoardFill = new(24, 28, 41, 255);
     internal static readonly Color BoardEdge = new(58, 66, 92, 255);
+
+    /// <summary>
+    /// Rounded corners with as few segments as keep the curve within half a pixel (raylib picks
+    /// them from the radius): a corner a few pixels round needs two, and every segment is a shape
+    /// a software renderer pays for.
+    /// </summary>
+    private const int SmoothCorners = 0;
     private static readonly Color Text = new(236, 239, 246, 255);
     private static readonly Color DimText = new(150, 158, 180, 255);
     private static readonly Color PanelFill = new(31, 36, 54, 255);
@@ -342,7 +349,7 @@ internal sealed class Renderer : IDisposable
         TextBox line = text.Label(view, label, shown);
         if (label.Backdrop)
         {
-            Raylib.DrawRectangleRounded(TextLayout.Plate(line), 0.3f, 8, PanelFill);
+            Raylib.DrawRectangleRounded(TextLayout.Plate(line), 0.3f, SmoothCorners, PanelFill);
         }
         DrawText(line, colour);
     }
@@ -370,13 +377,13 @@ internal sealed class Renderer : IDisposable
         bool enabled = button.Enabled;
         Color fill = !enabled ? ButtonOff : pressing ? ButtonPressed : hovered ? ButtonHover : ButtonFill;
         float roundness = 0.45f;
-        Raylib.DrawRectangleRounded(look.Frame, roundness, 10, fill);
+        Raylib.DrawRectangleRounded(look.Frame, roundness, SmoothCorners, fill);
         float edge = Math.Max(1, view.Scale * (focused ? 0.08f : 0.04f));
-        Raylib.DrawRectangleRoundedLinesEx(look.Frame, roundness, 10, edge, focused ? Gold : enabled ? ButtonEdge : ButtonOffEdge);
+        Raylib.DrawRectangleRoundedLinesEx(look.Frame, roundness, SmoothCorners, edge, focused ? Gold : enabled ? ButtonEdge : ButtonOffEdge);
         Color ink = enabled ? Text : DimText;
         if (look.KeyOnCap)
         {
-            Raylib.DrawRectangleRounded(look.KeyCap, 0.4f, 6, KeyCap);
+            Raylib.DrawRectangleRounded(look.KeyCap, 0.4f, SmoothCorners, KeyCap);
             DrawText(look.Key, ink);
         }
         else if (look.HasKey)
@@ -391,12 +398,12 @@ internal sealed class Renderer : IDisposable
         Rectangle rect = view.Rect(panel);
         if (panel.Name == "BestGameMark")
         {
-            Raylib.DrawRectangleRounded(rect, 0.3f, 8, MarkFill);
+            Raylib.DrawRectangleRounded(rect, 0.3f, SmoothCorners, MarkFill);
             return;
         }
         bool banner = panel.Name == "PepperPanel";
         float roundness = banner ? 0.5f : 0.12f;
-        Raylib.DrawRectangleRounded(rect, roundness, 12, banner ? BannerFill : PanelFill);
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, Math.Max(1, view.Scale * 0.05f), banner ? BannerEdge : PanelEdge);
+        Raylib.DrawRectangleRounded(rect, roundness, SmoothCorners, banner ? BannerFill : PanelFill);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, SmoothCorners, Math.Max(1, view.Scale * 0.05f), banner ? BannerEdge : PanelEdge);
     }
 }
