@@ -15,8 +15,7 @@ namespace Coilfall.Desktop.Art;
 /// flash is two cells square (paint it over 5 × 5 cells). The texture is filtered bilinearly, and
 /// each picture's edge texels are repeated into a padding around it, so that filtering never
 /// mixes in a neighbour and segments that meet at a cell edge meet without a seam. The glyphs lie
-/// above the pictures, a sheet for each of the font's sizes; a square of white texels serves the
-/// shapes.
+/// among them, a sheet for each of the font's sizes; a square of white texels serves the shapes.
 /// </summary>
 public sealed class Atlas : IDisposable
 {
@@ -25,7 +24,7 @@ public sealed class Atlas : IDisposable
     /// <summary>Repeated edge texels around every picture.</summary>
     internal const int Pad = 2;
 
-    /// <summary>The fewest cell pictures in a row; rows are as wide as the glyphs' sheet where that is wider.</summary>
+    /// <summary>The atlas is at least this many cell pictures wide, beside the thorns.</summary>
     private const int Columns = 4;
     private const int Slot = Cell + (2 * Pad);
     private const int FlashSize = 2 * Cell;
@@ -159,55 +158,36 @@ public sealed class Atlas : IDisposable
     }
 
     /// <summary>
-    /// The glyph sheets at the top; below them the cell pictures fill a grid of slots as wide as
-    /// the sheets (four at least); the flash follows below them with the white square beside it,
-    /// and the thorns stand in a column of their own on the right.
+    /// Everything packed as tight as a skyline packs it, the tallest first, in a strip as wide as
+    /// the widest glyph sheet and the thorns side by side: the thorns, the glyph sheets, the flash,
+    /// the cell pictures in their padded slots, and the white square.
     /// </summary>
     private static Rectangle[] Arrange(PictureCatalog pictures, GlyphSheet[] glyphs, out int width, out int height, out Rectangle white)
     {
         var places = new Rectangle[pictures.All.Count];
-        (int glyphsWidth, int top) = ArrangeGlyphs(glyphs);
-        int columns = Math.Max(Columns, glyphsWidth / Slot);
-        int slot = 0;
+        var parts = new List<(int Width, int Height, Action<int, int> Put)>();
         foreach (Picture picture in pictures.All)
         {
-            if (picture != pictures.Flash && picture != pictures.Thorns)
-            {
-                places[picture.Id] = new Rectangle(Pad + (slot % columns * Slot), top + Pad + (slot / columns * Slot), Cell, Cell);
-                slot++;
-            }
+            (int w, int h) = picture == pictures.Thorns ? (Cell / 2, 20 * Cell) : picture == pictures.Flash ? (FlashSize, FlashSize) : (Cell, Cell);
+            parts.Add((w + (2 * Pad), h + (2 * Pad), (x, y) => places[picture.Id] = new Rectangle(x + Pad, y + Pad, w, h)));
         }
-        int gridBottom = top + ((slot + columns - 1) / columns * Slot);
-        places[pictures.Flash.Id] = new Rectangle(Pad, gridBottom + Pad, FlashSize, FlashSize);
-        white = new Rectangle(FlashSize + (3 * Pad), gridBottom + Pad, WhiteSize, WhiteSize);
-        int thornsX = Math.Max(columns * Slot, glyphsWidth);
-        places[pictures.Thorns.Id] = new Rectangle(thornsX + Pad, Pad, Cell / 2, 20 * Cell);
-        width = thornsX + (Cell / 2) + (2 * Pad);
-        height = Math.Max(gridBottom + FlashSize + (2 * Pad), (20 * Cell) + (2 * Pad));
-        return places;
-    }
-
-    /// <summary>
-    /// The glyph sheets in rows as wide as the largest, largest first, each row as high as its
-    /// first sheet; the width and height they take.
-    /// </summary>
-    private static (int Width, int Height) ArrangeGlyphs(GlyphSheet[] glyphs)
-    {
-        int width = glyphs.Length == 0 ? 0 : glyphs.Max(sheet => sheet.Width);
-        int x = 0, y = 0, rowHeight = 0;
-        foreach (GlyphSheet sheet in glyphs.OrderByDescending(sheet => sheet.Size))
+        foreach (GlyphSheet sheet in glyphs)
         {
-            if (x + sheet.Width > width)
-            {
-                x = 0;
-                y += rowHeight;
-                rowHeight = 0;
-            }
-            sheet.PlaceAt(x, y);
-            x += sheet.Width;
-            rowHeight = Math.Max(rowHeight, sheet.Height);
+            parts.Add((sheet.Width, sheet.Height, sheet.PlaceAt));
         }
-        return (width, y + rowHeight);
+        Rectangle whiteSquare = default;
+        parts.Add((WhiteSize, WhiteSize, (x, y) => whiteSquare = new Rectangle(x, y, WhiteSize, WhiteSize)));
+        int widest = Math.Max(Columns * Slot, glyphs.Length == 0 ? 0 : glyphs.Max(sheet => sheet.Width));
+        var skyline = new Skyline(widest + (Cell / 2) + (2 * Pad));
+        foreach ((int w, int h, Action<int, int> put) in parts.OrderByDescending(p => p.Height).ThenByDescending(p => p.Width))
+        {
+            (int x, int y) = skyline.Place(w, h);
+            put(x, y);
+        }
+        width = skyline.Width;
+        height = skyline.Height;
+        white = whiteSquare;
+        return places;
     }
 
     // Translucent shapes keep the alpha of what lies under them in a render texture.
