@@ -104,12 +104,18 @@ public class TileRefreshTests
         game.sleep = true;
         game.Draw(); // first call outside the measurement
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
+        // The least of three rounds: a round in which the runtime compiles the loop afresh may
+        // count what the compiler made, while a Draw that allocates shows in every round.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            game.Draw();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10_000; i++)
+            {
+                game.Draw();
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Same(game.Tail[3], TileOf(game, Cells.CELL_TAIL).Picture);
