@@ -79,26 +79,22 @@ public sealed class Atlas : IDisposable
     {
         GlyphSheet[] glyphs = GlyphSheet.OfGameFont();
         Rectangle[] places = Arrange(pictures, glyphs, out int width, out int height, out Rectangle white);
-        var pixels = new Pixels(width, height);
+        var parts = new Part[pictures.All.Count + 1];
         // Each thread keeps a canvas of each size for the pictures it paints.
         Parallel.ForEach(pictures.All, Painters, () => new Dictionary<Vector2, Canvas>(), (picture, _, canvases) =>
         {
             Rectangle at = places[picture.Id];
             Canvas canvas = Blank(canvases, at.Size);
             Paint(picture, new Pen(canvas, Vector2.Zero, 1, at.Size), at.Size);
-            pixels.Put(canvas, (int)at.X, (int)at.Y, Pad);
+            var padded = new Pixels(canvas.Width + (2 * Pad), canvas.Height + (2 * Pad));
+            padded.Put(canvas, Pad, Pad, Pad);
+            parts[picture.Id] = new Part((int)at.X - Pad, (int)at.Y - Pad, padded);
             return canvases;
         }, _ => { });
-        foreach (GlyphSheet sheet in glyphs)
-        {
-            sheet.CopyTo(pixels);
-        }
-        Span<Color> all = pixels.All;
-        for (int y = (int)white.Y; y < white.Y + white.Height; y++)
-        {
-            all.Slice((y * width) + (int)white.X, (int)white.Width).Fill(Color.White);
-        }
-        return new Painting(pixels, places, white, glyphs);
+        var whiteSquare = new Pixels((int)white.Width, (int)white.Height);
+        whiteSquare.All.Fill(Color.White);
+        parts[^1] = new Part((int)white.X, (int)white.Y, whiteSquare);
+        return new Painting(width, height, parts, places, white, glyphs);
     }
 
     private static Canvas Blank(Dictionary<Vector2, Canvas> canvases, Vector2 size)
@@ -111,17 +107,31 @@ public sealed class Atlas : IDisposable
         return canvases[size] = new Canvas((int)size.X, (int)size.Y);
     }
 
-    /// <summary>The painted pixels as the texture, which owns the glyphs from now on; the pixels are freed.</summary>
+    /// <summary>
+    /// The painted parts put into one texture, which owns the glyphs from now on; each part's
+    /// pixels are freed once uploaded, so that the whole atlas is never held twice.
+    /// </summary>
     internal static Atlas Upload(Painting painting)
     {
-        using Pixels pixels = painting.Pixels;
-        Texture2D texture = Raylib.LoadTextureFromImage(pixels.Borrowed);
+        Texture2D texture = Pixels.BlankTexture(painting.Width, painting.Height);
+        foreach (Part part in painting.Parts)
+        {
+            using Pixels pixels = part.Pixels;
+            pixels.UploadTo(texture, part.X, part.Y);
+        }
+        foreach (GlyphSheet sheet in painting.Glyphs)
+        {
+            sheet.UploadTo(texture);
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new Atlas(texture, painting.Places, painting.White, painting.Glyphs);
     }
 
-    /// <summary>The atlas painted, not yet uploaded.</summary>
-    internal sealed record Painting(Pixels Pixels, Rectangle[] Places, Rectangle White, GlyphSheet[] Glyphs);
+    /// <summary>The atlas painted, not yet uploaded: its size, its pictures' parts and its glyph sheets.</summary>
+    internal sealed record Painting(int Width, int Height, Part[] Parts, Rectangle[] Places, Rectangle White, GlyphSheet[] Glyphs);
+
+    /// <summary>A painted part and where its top left corner goes in the atlas.</summary>
+    internal readonly record struct Part(int X, int Y, Pixels Pixels);
 
     /// <summary>Writes the whole atlas as a PNG, each picture's name under it.</summary>
     public void Export(string path, PictureCatalog pictures)

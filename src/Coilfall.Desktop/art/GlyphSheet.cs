@@ -96,22 +96,31 @@ internal sealed unsafe class GlyphSheet : IDisposable
         {
             height = Math.Max(height, (int)MathF.Ceiling(places[i].Y + places[i].Height) + Padding);
         }
-        return new GlyphSheet(size, Padding, codepoints.Length, glyphs, places, sheet, Math.Min(height, sheet.Height));
+        // Only the rows the glyphs take are kept.
+        Raylib.ImageCrop(ref sheet, new Rectangle(0, 0, sheet.Width, Math.Min(height, sheet.Height)));
+        return new GlyphSheet(size, Padding, codepoints.Length, glyphs, places, sheet, sheet.Height);
     }
 
-    /// <summary>Copies the glyphs into their place in the atlas's pixels, white with their coverage as opacity.</summary>
-    public void CopyTo(Pixels atlas)
+    /// <summary>
+    /// Puts the glyphs into their place in the atlas texture, white with their coverage as
+    /// opacity, a band of rows at a time; the sheet's own pixels are freed.
+    /// </summary>
+    public void UploadTo(Texture2D atlas)
     {
+        const int band = 64;
         // raylib's font sheets are grey and alpha, two bytes a pixel.
         byte* from = (byte*)sheet.Data;
-        Span<Color> to = atlas.All;
-        for (int y = 0; y < Height; y++)
+        using var rows = new Pixels(Width, Math.Min(band, Height));
+        for (int top = 0; top < Height; top += band)
         {
-            for (int x = 0; x < Width; x++)
+            int count = Math.Min(band, Height - top);
+            Span<Color> to = rows.All;
+            for (int i = 0; i < count * Width; i++)
             {
-                int at = ((y * sheet.Width) + x) * 2;
-                to[((Y + y) * atlas.Width) + X + x] = new Color(from[at], from[at], from[at], from[at + 1]);
+                int at = ((top * Width) + i) * 2;
+                to[i] = new Color(from[at], from[at], from[at], from[at + 1]);
             }
+            rows.UploadTo(atlas, X, Y + top, count);
         }
         Raylib.UnloadImage(sheet);
         sheet = default;

@@ -5,8 +5,8 @@ namespace Coilfall.Desktop.Art;
 
 /// <summary>
 /// RGBA pixels in memory of their own, outside the garbage-collected heap, which raylib reads as
-/// an image without a copy. Painted on any thread (each painter in its own part), freed as soon
-/// as they are uploaded or copied.
+/// an image or uploads into a texture without a copy. Painted on any thread, freed as soon as
+/// they are uploaded or copied.
 /// </summary>
 internal sealed unsafe class Pixels : IDisposable
 {
@@ -42,6 +42,23 @@ internal sealed unsafe class Pixels : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Copies the first <paramref name="rows"/> rows (all by default) into a texture, with their
+    /// top left corner at (x, y).
+    /// </summary>
+    public void UploadTo(Texture2D texture, int x, int y, int rows = -1)
+        => Raylib.UpdateTextureRec(texture, new Rectangle(x, y, Width, rows < 0 ? Height : rows), Alive());
+
+    /// <summary>An RGBA texture of that size with nothing in it yet, to be filled part by part.</summary>
+    public static Texture2D BlankTexture(int width, int height) => new()
+    {
+        Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+        Width = width,
+        Height = height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     /// <summary>An image that borrows these pixels: good while they live, and never to be unloaded.</summary>
     public Image Borrowed => new()

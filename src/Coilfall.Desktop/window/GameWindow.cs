@@ -149,7 +149,11 @@ internal sealed class GameWindow : IDisposable
         Task<Image> icon = Task.Run(() => IconArt.Draw(WindowIconSize));
         // Every catalogue numbers the pictures alike: the host's own will find them where this one put them.
         Atlas.Painting pictures = Atlas.Paint(new PictureCatalog());
-        return new Prepared(pictures, icon.GetAwaiter().GetResult());
+        var prepared = new Prepared(pictures, icon.GetAwaiter().GetResult());
+        // What painting made and dropped (the canvases, the font file) goes back to the system
+        // now, while the window still opens, rather than add to the memory the upload needs.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return prepared;
     }
 
     private static void Open(int width, int height, ConfigFlags flags)
@@ -246,12 +250,6 @@ internal sealed class GameWindow : IDisposable
             bool inFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             Thread.Sleep(FramePacing.Rest(inFront, Stopwatch.GetElapsedTime(began)));
             stats?.FrameEnded();
-            if (run.Driver.Frames == 1 && !last)
-            {
-                // What start-up made and dropped (the painting's canvases, the font file) goes back
-                // to the system once the first frame shows, rather than sit in the heap all game.
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            }
             if (last)
             {
                 if (stats is not null)
