@@ -248,7 +248,10 @@ internal sealed class GameWindow : IDisposable
             int result = last && session.Options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
             bool inFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-            Thread.Sleep(FramePacing.Rest(inFront, Stopwatch.GetElapsedTime(began)));
+            if (FramePacing.Rest(inFront, Stopwatch.GetElapsedTime(began)) is { Ticks: > 0 } rest)
+            {
+                Thread.Sleep(rest);
+            }
             stats?.FrameEnded();
             if (last)
             {

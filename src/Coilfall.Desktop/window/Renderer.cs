@@ -259,11 +259,15 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>The board's edge; the board itself is the window's colour, and it draws no grid.</summary>
+    /// <summary>
+    /// The board's edge, two pixels at the usual size (every pixel of a long thin line costs a
+    /// software renderer more than one inside a picture); the board itself is the window's
+    /// colour, and it draws no grid.
+    /// </summary>
     private static void DrawBoard(View view, int left, int right, float dip)
     {
         Rectangle board = Snap(view.Rect((left + right - 1) / 2f, 10.5f, right - left, 20, dip));
-        float edge = Math.Max(1, MathF.Round(view.Scale / 16));
+        float edge = Math.Max(1, MathF.Round(view.Scale / 24));
         Rectangle frame = new(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge));
         Raylib.DrawRectangleLinesEx(frame, edge, BoardEdge);
     }
