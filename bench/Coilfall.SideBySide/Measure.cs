@@ -13,6 +13,8 @@ namespace Coilfall.SideBySide;
 /// - memory: the peak resident size (VmHWM) of a start (the menu, with a settings file) and 300
 ///   frames against an empty window's.
 /// Linux only (taskset, /proc). Needs a display; under xvfb-run it measures software GL.
+/// The yardsticks are this program itself: published natively, beside the native game (--game),
+/// it measures the program as players download it against native yardsticks.
 /// </summary>
 internal static class Measure
 {
@@ -29,8 +31,11 @@ internal static class Measure
         (int width, int height) = args.Size();
         string size = $"{width}x{height}";
         string settings = Path.Combine(Path.GetTempPath(), $"coilfall-side-{Environment.ProcessId}.json");
-        string game = Path.Combine(AppContext.BaseDirectory, "coilfall");
-        string self = Path.Combine(AppContext.BaseDirectory, "Coilfall.SideBySide");
+        // The game built beside this program, or another build of it (the published one).
+        string game = args.Text("game", Path.Combine(AppContext.BaseDirectory, "coilfall"));
+        string self = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) != "dotnet"
+            ? path
+            : Path.Combine(AppContext.BaseDirectory, "Coilfall.SideBySide");
         try
         {
             Console.WriteLine($"{rounds} rounds, {frames} frames of play at {size}, pinned to CPU {cpu}");

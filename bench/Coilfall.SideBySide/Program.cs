@@ -27,7 +27,7 @@ internal static class Program
             Console.Error.WriteLine($"side-by-side: {e.Message}");
             return 2;
         }
-        Console.Error.WriteLine("usage: Coilfall.SideBySide [side] [--rounds N] [--frames N] [--cpu N] [--size WxH] [--seed N]");
+        Console.Error.WriteLine("usage: Coilfall.SideBySide [side] [--rounds N] [--frames N] [--cpu N] [--size WxH] [--seed N] [--game PATH]");
         Console.Error.WriteLine("       Coilfall.SideBySide bare [--frames N] [--size WxH] [--seed N] [--max-fps N]");
         Console.Error.WriteLine("       Coilfall.SideBySide empty [--frames N] [--size WxH]");
         return 2;
@@ -50,6 +50,8 @@ internal sealed class Arguments
             values[args[i][2..]] = args[++i];
         }
     }
+
+    public string Text(string name, string fallback) => values.GetValueOrDefault(name, fallback);
 
     public int Int(string name, int fallback)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Coilfall.Desktop.Window;
 using Raylib_cs;
 
@@ -105,6 +106,7 @@ internal sealed unsafe class GlyphSheet : IDisposable
     /// Puts the glyphs into their place in the atlas texture, white with their coverage as
     /// opacity, a band of rows at a time; the sheet's own pixels are freed.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void UploadTo(Texture2D atlas)
     {
         const int band = 64;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -29,6 +30,7 @@ internal sealed unsafe class Pixels : IDisposable
     /// The canvas's pixels at (x, y), and around them <paramref name="pad"/> pixels more that
     /// repeat its edge pixels, so that filtering at its edge never mixes in a neighbour.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Put(Canvas canvas, int x, int y, int pad = 0)
     {
         Span<Color> all = All;
