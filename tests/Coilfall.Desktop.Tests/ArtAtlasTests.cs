@@ -1,4 +1,5 @@
 using Coilfall.Desktop.Art;
+using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Raylib_cs;
 using static Coilfall.Cells;
@@ -33,6 +34,35 @@ public sealed class ArtAtlasTests(ArtWindow window)
         Assert.Equal(40, thorns.Height / thorns.Width); // painted over 0.5 × 20 cells
         Rectangle flash = atlas.SourceOf(window.Pictures.Flash);
         Assert.Equal(flash.Width, flash.Height);
+    }
+
+    [ArtFact]
+    public void Every_glyph_of_every_size_has_its_own_place_beside_the_pictures()
+    {
+        Atlas atlas = window.Built;
+        var taken = window.Pictures.All.Select(p => (Name: p.Name, Place: Padded(atlas.SourceOf(p)))).ToList();
+        foreach (int size in Fonts.SheetSizes)
+        {
+            Font font = atlas.Font.For(size);
+            Assert.Equal(size, font.BaseSize);
+            Assert.Equal(atlas.Texture.Id, font.Texture.Id);
+            foreach (int codepoint in Fonts.Codepoints)
+            {
+                Rectangle glyph = Raylib.GetGlyphAtlasRec(font, codepoint);
+                if (glyph.Width * glyph.Height == 0)
+                {
+                    continue;   // a space: nothing to draw
+                }
+                int pad = font.GlyphPadding;
+                var place = new Rectangle(glyph.X - pad, glyph.Y - pad, glyph.Width + (2 * pad), glyph.Height + (2 * pad));
+                string name = $"'{char.ConvertFromUtf32(codepoint)}' at {size}";
+                Assert.True(place.X >= 0 && place.Y >= 0 && place.X + place.Width <= atlas.Texture.Width
+                    && place.Y + place.Height <= atlas.Texture.Height, $"{name} at {glyph} leaves the texture or its padding");
+                (string Name, Rectangle Place) other = taken.FirstOrDefault(t => Overlap(t.Place, place));
+                Assert.True(other.Name is null, $"{name} shares texels with {other.Name}");
+                taken.Add((name, place));
+            }
+        }
     }
 
     /// <summary>A block has no direction: its straights travelling up and down, or left and right, are one picture.</summary>

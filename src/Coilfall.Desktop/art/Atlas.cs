@@ -124,6 +124,7 @@ public sealed class Atlas : IDisposable
             sheet.UploadTo(texture);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        NativeHeap.ReturnFreedPages();
         return new Atlas(texture, painting.Places, painting.White, painting.Glyphs);
     }
 

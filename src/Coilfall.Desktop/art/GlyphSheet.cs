@@ -30,8 +30,14 @@ internal sealed unsafe class GlyphSheet : IDisposable
         Height = height;
     }
 
-    /// <summary>The glyphs' padding, as raylib gives a font loaded from memory.</summary>
-    private const int Padding = 4;
+    /// <summary>
+    /// Empty texels around each glyph: text is never drawn from glyphs shrunk by more than half
+    /// again, so bilinear filtering reaches one texel beyond a glyph, and two keep neighbours out.
+    /// </summary>
+    private const int Padding = 2;
+
+    /// <summary>raylib's packing method that places each glyph as a rectangle of its own size.</summary>
+    private const int SkylinePacking = 1;
 
     public int Count { get; }
 
@@ -91,7 +97,8 @@ internal sealed unsafe class GlyphSheet : IDisposable
             return null;
         }
         Rectangle* places;
-        Image sheet = Raylib.GenImageFontAtlas(glyphs, &places, codepoints.Length, size, Padding, 0);
+        // Packed as a skyline: short glyphs (most small letters) need no row of full height.
+        Image sheet = Raylib.GenImageFontAtlas(glyphs, &places, codepoints.Length, size, Padding, SkylinePacking);
         int height = 0;
         for (int i = 0; i < codepoints.Length; i++)
         {
@@ -99,6 +106,12 @@ internal sealed unsafe class GlyphSheet : IDisposable
         }
         // Only the rows the glyphs take are kept.
         Raylib.ImageCrop(ref sheet, new Rectangle(0, 0, sheet.Width, Math.Min(height, sheet.Height)));
+        // Text is drawn from the sheet; the glyphs' own pictures are never looked at again.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return new GlyphSheet(size, Padding, codepoints.Length, glyphs, places, sheet, sheet.Height);
     }
 
