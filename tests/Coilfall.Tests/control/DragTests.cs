@@ -10,8 +10,8 @@ public class DragTests
     /// <summary>The pixel in the middle of a pointer cell (y grows upwards).</summary>
     private static float Middle(int cell) => (cell * Cell) + (Cell / 2);
 
-    [Fact]
-    public void A_far_drag_moves_the_piece_one_column_and_the_next_needs_a_full_cell_from_there()
+    /// <summary>A game with a J piece at the top and the pointer pressed on the piece's column, not yet moved.</summary>
+    private static (HeadlessHost Host, Main Game, int Row, int Column) PieceHeldInColumn5()
     {
         HeadlessHost host = Games.Open();
         Main game = host.Game();
@@ -24,6 +24,13 @@ public class DragTests
             """);
         (int row, int column) = game.PieceTop();
         host.Swipe(0, 0, Middle(5), Middle(10));
+        return (host, game, row, column);
+    }
+
+    [Fact]
+    public void A_far_drag_moves_the_piece_one_column_and_the_next_needs_a_full_cell_from_there()
+    {
+        (HeadlessHost host, Main game, int row, int column) = PieceHeldInColumn5();
 
         host.DragTo(Middle(2), Middle(10), -3 * Cell, 0);
         Assert.Equal((row, column - 1), game.PieceTop());
@@ -91,17 +98,7 @@ public class DragTests
     [InlineData(-2, -2, 1, 0, 1)]  // a tie counts as vertical: only the fall, and its point
     public void A_drag_moves_the_piece_along_its_larger_movement_only(int columns, int rows, int down, int aside, int points)
     {
-        HeadlessHost host = Games.Open();
-        Main game = host.Game();
-        game.SetPiece("""
-            .....P....
-            .....P....
-            ....PP....
-            ..........
-            ..........
-            """);
-        (int row, int column) = game.PieceTop();
-        host.Swipe(0, 0, Middle(5), Middle(10));
+        (HeadlessHost host, Main game, int row, int column) = PieceHeldInColumn5();
 
         host.DragTo(Middle(5 + columns), Middle(10 + rows), columns * Cell, rows * Cell);
 
