@@ -23,10 +23,10 @@ internal static class NativeHeap
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Another C library (musl has no trim): its pages stay, nothing else changes.
+            // Another C library (musl): its pages stay, nothing else changes.
         }
     }
 
-    [DllImport("libc")]
+    [DllImport("libc.so.6")]
     private static extern int malloc_trim(nuint pad);
 }
