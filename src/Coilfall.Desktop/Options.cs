@@ -65,7 +65,7 @@ internal sealed class Options
     /// Every option: its name, whether it takes a value, and what it sets. Values come as
     /// "--name value" or "--name=value"; given twice, the last one counts.
     /// </summary>
-    private static readonly Spec[] Specs =
+    private static readonly KnownOption[] Known =
     [
         Valued("--seed", (o, v) => o.Seed = Number("--seed", v, int.MinValue)),
         Valued("--settings", (o, v) => o.SettingsPath = SettingsFile(v)),
@@ -105,25 +105,25 @@ internal sealed class Options
             throw new OptionException($"unknown option '{unknown}'");
         }
         var options = new Options();
-        foreach (Spec spec in Specs)
+        foreach (KnownOption known in Known)
         {
-            if (result.GetResult(spec.Option) is not { Implicit: false } found)
+            if (result.GetResult(known.Option) is not { Implicit: false } found)
             {
                 continue;
             }
-            options.given.Add(spec.Name);
-            if (spec.Valued is { } apply)
+            options.given.Add(known.Name);
+            if (known.Valued is { } apply)
             {
                 string value = found.Tokens is [.., var last] ? last.Value : "";
                 if (value.Length == 0)
                 {
-                    throw new OptionException($"{spec.Name} needs a value");
+                    throw new OptionException($"{known.Name} needs a value");
                 }
                 apply(options, value);
             }
             else
             {
-                spec.Flag!(options);
+                known.Flag!(options);
             }
         }
         if (result.Errors is [var error, ..])
@@ -140,20 +140,20 @@ internal sealed class Options
         // The game answers --help and --version itself, with its own usage.
         command.Options.Clear();
         command.Directives.Clear();
-        foreach (Spec spec in Specs)
+        foreach (KnownOption known in Known)
         {
-            command.Add(spec.Option);
+            command.Add(known.Option);
         }
         return command;
     }
 
-    private static Spec Valued(string name, Action<Options, string> apply)
+    private static KnownOption Valued(string name, Action<Options, string> apply)
         => new(name, new Option<string[]>(name) { Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false }, apply, null);
 
-    private static Spec Flag(string name, Action<Options> apply, params string[] aliases)
+    private static KnownOption Flag(string name, Action<Options> apply, params string[] aliases)
         => new(name, new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero }, null, apply);
 
-    private sealed record Spec(string Name, Option Option, Action<Options, string>? Valued, Action<Options>? Flag);
+    private sealed record KnownOption(string Name, Option Option, Action<Options, string>? Valued, Action<Options>? Flag);
 
     /// <summary>Options that cannot go together.</summary>
     private void Check()
