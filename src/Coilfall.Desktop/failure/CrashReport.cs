@@ -42,11 +42,7 @@ internal static class CrashReport
         }
         try
         {
-            if (game.score > session.Settings.GetInt(Main.RecordKey))
-            {
-                session.Settings.SetInt(Main.RecordKey, game.score);
-            }
-            session.Settings.Save();
+            game.SaveBestScore();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

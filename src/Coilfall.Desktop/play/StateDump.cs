@@ -14,7 +14,7 @@ internal static class StateDump
     {
         var text = new StringBuilder();
         Main? game = host.Game;
-        int best = host.Engine.Settings.HasKey(Main.RecordKey) ? host.Engine.Settings.GetInt(Main.RecordKey) : 0;
+        int best = new PlayerOptions(host.Engine.Settings).BestScore;
         int columns = game is null ? (Main.TallLayout(width, height) ? 8 : 10) : game.right_border - game.left_border;
         text.Append("state ").Append(State(host)).Append('\n');
         text.Append("score ").Append(game?.score ?? 0).Append('\n');

@@ -68,12 +68,18 @@ public sealed partial class Main
     private void KeepBestScore()
     {
         scoreOnPause.ShowNumber(score);
+        SaveBestScore();
+        ShowSaveProblem((Engine.Settings as ISettingsSaveStatus)?.SaveProblem);
+    }
+
+    /// <summary>The score becomes the best score if it beats it, and the settings are saved.</summary>
+    public void SaveBestScore()
+    {
         if (score > Engine.Settings.GetInt(RecordKey))
         {
             Engine.Settings.SetInt(RecordKey, score);
         }
         Engine.Settings.Save();
-        ShowSaveProblem((Engine.Settings as ISettingsSaveStatus)?.SaveProblem);
     }
 
     /// <summary>The notice under the panel's buttons; its text is made only when the reason changes.</summary>
