@@ -225,7 +225,7 @@ internal sealed class Options
     /// still readable and fits its boxes.</summary>
     public const int SmallestWidth = 180;
     public const int SmallestHeight = 300;
-    private const int LargestSide = 16384;
+    public const int LargestSide = 16384;
 
     private static (int Width, int Height) Size(string text)
     {

@@ -28,10 +28,6 @@ internal sealed class ReplayFile
     /// <summary>The longest frame a file may hold, in seconds.</summary>
     public const double LongestFrame = 0.25;
 
-    /// <summary>The window sizes a run can have, the same as the command line's.</summary>
-    public const int SmallestSide = 100;
-    public const int LargestSide = 16384;
-
     private readonly List<Frame> frames = [];
     private readonly List<KeyboardKey> keys = [];
 
@@ -153,8 +149,8 @@ internal sealed class ReplayFile
             Version();
             int seed = Int(Header("seed", 2)[1], "the seed");
             string[] size = Header("size", 3);
-            int width = Side(size[1], "width");
-            int height = Side(size[2], "height");
+            int width = Side(size[1], "width", Options.SmallestWidth);
+            int height = Side(size[2], "height", Options.SmallestHeight);
             string start = Header("start", 2)[1];
             if (start is not ("game" or "menu"))
             {
@@ -234,12 +230,13 @@ internal sealed class ReplayFile
             return fields;
         }
 
-        private int Side(string text, string what)
+        /// <summary>A side of the window, within the sizes the command line's --size allows.</summary>
+        private int Side(string text, string what, int smallest)
         {
             int side = Int(text, $"the {what}");
-            if (side is < SmallestSide or > LargestSide)
+            if (side < smallest || side > Options.LargestSide)
             {
-                throw Fault($"the {what} must be {SmallestSide} to {LargestSide} pixels, not {side}");
+                throw Fault($"the {what} must be {smallest} to {Options.LargestSide} pixels, not {side}");
             }
             return side;
         }
