@@ -8,15 +8,19 @@ namespace Coilfall.Desktop.Play;
 /// seed, the size its board was chosen by, a start in the game, the keys and the key repeat in use.
 /// It is written out only if the game ends among the best, so the frames cost no file I/O. The
 /// text holds a minute or so of play before it first grows, by doubling, so that a frame almost
-/// never allocates.
+/// never allocates; one recording serves every game of a run, each new game writing over the last.
 /// </summary>
 internal sealed class GameRecording : IDisposable
 {
     private readonly Text text = new();
     private readonly char[] buffer = new char[64];
 
-    public GameRecording(int seed, int width, int height, Keymap keys)
-        => ReplayFile.WriteHeader(text, seed, width, height, startInGame: true, keys);
+    /// <summary>Starts a new game's recording in place of the last one's, keeping its room.</summary>
+    public void Start(int seed, int width, int height, Keymap keys)
+    {
+        text.Clear();
+        ReplayFile.WriteHeader(text, seed, width, height, startInGame: true, keys);
+    }
 
     public void Write(FrameInput input) => ReplayFile.WriteFrame(text, input, buffer);
 
@@ -39,6 +43,8 @@ internal sealed class GameRecording : IDisposable
         public override Encoding Encoding => Encoding.UTF8;
 
         public ReadOnlySpan<char> Written => chars.AsSpan(0, length);
+
+        public void Clear() => length = 0;
 
         public override void Write(char value)
         {

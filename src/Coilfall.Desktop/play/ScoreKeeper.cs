@@ -14,7 +14,8 @@ namespace Coilfall.Desktop.Play;
 internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warnings) : IDisposable
 {
     private Main? game;
-    private GameRecording? recording;
+    private readonly GameRecording recording = new();
+    private bool recordingGame;
     private bool tableShown;
     private int marked = -1;
     private bool warned;
@@ -31,14 +32,20 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     public void GameOpened(Main opened, int seed, int width, int height, Keymap keys)
     {
         game = opened;
-        recording?.Dispose();
-        recording = new GameRecording(seed, width, height, keys);
+        recording.Start(seed, width, height, keys);
+        recordingGame = true;
         tableShown = false;
         marked = -1;
     }
 
     /// <summary>The frame's input, before the frame runs.</summary>
-    public void Record(FrameInput input) => recording?.Write(input);
+    public void Record(FrameInput input)
+    {
+        if (recordingGame)
+        {
+            recording.Write(input);
+        }
+    }
 
     /// <summary>
     /// After the frame: a game that has just ended is entered; the panel's table is filled each
@@ -51,7 +58,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
             StopRecording();
             return;
         }
-        if (Main.gameOver && recording is not null)
+        if (Main.gameOver && recordingGame)
         {
             marked = Enter(current, recording);
             StopRecording();
@@ -71,9 +78,6 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     /// <summary>Whether the game has a replay to play: named, not found broken in this run, and its file there.</summary>
     public bool HasReplay(ScoreEntry entry)
         => entry.Replay is { } name && !unplayable.Contains(name) && File.Exists(settings.ReplayPath(entry));
-
-    /// <summary>The full path of the game's replay, or null when it has none.</summary>
-    public string? ReplayPath(ScoreEntry entry) => settings.ReplayPath(entry);
 
     /// <summary>A replay found missing or damaged: its game is shown without one from now on. The file is left as it is.</summary>
     public void ForgetReplay(ScoreEntry entry)
@@ -145,13 +149,9 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         }
     }
 
-    public void Dispose() => StopRecording();
+    public void Dispose() => recording.Dispose();
 
-    private void StopRecording()
-    {
-        recording?.Dispose();
-        recording = null;
-    }
+    private void StopRecording() => recordingGame = false;
 
     private int Enter(Main ended, GameRecording replay)
     {
