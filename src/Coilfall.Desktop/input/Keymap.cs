@@ -1,3 +1,4 @@
+using Coilfall.Platform;
 using Raylib_cs;
 
 namespace Coilfall.Desktop.Input;
@@ -9,10 +10,6 @@ namespace Coilfall.Desktop.Input;
 /// </summary>
 internal sealed class Keymap : ActionBindings<KeyboardKey>
 {
-    /// <summary>Milliseconds a key is held before it repeats, and between repeats, unless changed.</summary>
-    public const int DefaultRepeatDelay = 167;
-    public const int DefaultRepeatRate = 33;
-
     private Keymap()
     {
     }
@@ -41,12 +38,11 @@ internal sealed class Keymap : ActionBindings<KeyboardKey>
         return false;
     }
 
-
     /// <summary>Milliseconds before a held key repeats.</summary>
-    public int RepeatDelay { get; set; } = DefaultRepeatDelay;
+    public int RepeatDelay { get; set; } = PlayerOptions.RepeatDelay.Default;
 
     /// <summary>Milliseconds between the repeats of a held key.</summary>
-    public int RepeatRate { get; set; } = DefaultRepeatRate;
+    public int RepeatRate { get; set; } = PlayerOptions.RepeatRate.Default;
 
     public static Keymap Defaults()
     {

@@ -106,7 +106,7 @@ public class KeyMapperTests
     }
 
     [Theory]
-    [InlineData(Keymap.DefaultRepeatDelay, Keymap.DefaultRepeatRate, new[] { 0.17, 0.2, 0.24, 0.27 })]
+    [InlineData(167, 33, new[] { 0.17, 0.2, 0.24, 0.27 })]  // the usual repeat
     [InlineData(125, 50, new[] { 0.13, 0.18, 0.23, 0.28 })]
     public void A_held_key_repeats_after_the_first_delay_then_steadily_until_it_is_let_go(int delay, int rate, double[] expected)
     {
