@@ -26,8 +26,6 @@ internal sealed class WarningLog : TextWriter
 
     public override Encoding Encoding => Encoding.UTF8;
 
-    public string LogPath => path;
-
     /// <summary>
     /// Sends standard error to the log as well when <paramref name="noConsole"/>; the returned
     /// handle puts standard error back and closes the log.

@@ -60,7 +60,7 @@ internal sealed class Autoplayer(HeadlessHost host)
 
     private GameKey PieceKey(Main game)
     {
-        placement.BestShift(game, out int shift);
+        int shift = placement.BestShift(game);
         if (shift == 0)
         {
             dropped = true;

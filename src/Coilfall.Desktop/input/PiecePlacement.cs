@@ -27,12 +27,12 @@ internal sealed class PiecePlacement
     private int count;
 
     /// <summary>
-    /// The sideways shift, in columns (negative: left), to the best landing place; false when the
+    /// The sideways shift, in columns (negative: left), to the best landing place; 0 when the
     /// board holds no piece.
     /// </summary>
-    public bool BestShift(Main game, out int shift)
+    public int BestShift(Main game)
     {
-        shift = 0;
+        int shift = 0;
         count = 0;
         for (int r = 0; r < ROWS; r++)
         {
@@ -48,7 +48,7 @@ internal sealed class PiecePlacement
         }
         if (count == 0)
         {
-            return false;
+            return 0;
         }
         double best = Value(game, 0);
         int width = game.right_border - game.left_border;
@@ -69,7 +69,7 @@ internal sealed class PiecePlacement
                 }
             }
         }
-        return true;
+        return shift;
     }
 
     /// <summary>How good the stack is after the piece, moved by the shift, falls and lands.</summary>
