@@ -32,7 +32,7 @@ public sealed record IntSetting(string Key, int Default, int Min, int Max, int S
 public sealed class PlayerOptions(ISettingsStore store)
 {
     /// <summary>The best score, which the rules keep.</summary>
-    public static readonly IntSetting Record = new("record", 0, 0, int.MaxValue);
+    public static readonly IntSetting Record = new(Main.RecordKey, 0, 0, int.MaxValue);
     public static readonly IntSetting Muted = new("muted", 0, 0, 1);
     public static readonly IntSetting Volume = new("volume", 100, 0, 100, 10);
     public static readonly IntSetting RepeatDelay = new("repeat_delay", 167, 50, 500);
