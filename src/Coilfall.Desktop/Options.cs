@@ -185,22 +185,15 @@ internal sealed class Options
         }
     }
 
-    /// <summary>A settings path must name a file: not a folder, not the root, not a name the system refuses.</summary>
+    /// <summary>
+    /// A settings path must name a file, as the settings store itself will want it: not a
+    /// folder, not the root, not a blank name or one the system refuses.
+    /// </summary>
     private static string SettingsFile(string path)
-    {
-        bool usable;
-        try
-        {
-            // "/" and "saves/" have no file name; "." and "saves" may be folders.
-            usable = Path.GetFileName(Path.GetFullPath(path)).Length > 0 && !Directory.Exists(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            usable = false;
-        }
-        // The option itself is right, only its file is not: one line says so, without the usage.
-        return usable ? path : throw new OptionException($"--settings wants a file, not '{Printable(path)}'", showUsage: false);
-    }
+        => FileSettingsStore.PathProblem(path) is null
+            ? path
+            // The option itself is right, only its file is not: one line says so, without the usage.
+            : throw new OptionException($"--settings wants a file, not '{Printable(path)}'", showUsage: false);
 
     /// <summary>The text as it can be shown on one line: control characters become '?'.</summary>
     private static string Printable(string text) => string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));

@@ -57,6 +57,7 @@ public class OptionsTests
     [InlineData("saves/")]
     [InlineData("folder")]
     [InlineData("bad\0name")]   // a NUL the system refuses in a name
+    [InlineData("   ")]         // a blank name, which the settings store would refuse
     public void A_settings_path_that_names_no_file_is_a_bad_option(string path)
     {
         string folder = Directory.CreateTempSubdirectory("coilfall-options-").FullName;
