@@ -156,9 +156,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     private int Enter(Main ended, GameRecording replay)
     {
         var entry = new ScoreEntry(ended.score, DateTime.UtcNow, ended.right_border - ended.left_border);
-        IReadOnlyList<ScoreEntry> best = settings.Scores.Entries;
-        bool among = best.Count < ScoreTable.Size || ScoreTable.Compare(entry, best[^1]) < 0;
-        if (among && Write(entry, replay.Bytes()) is { } name)
+        if (settings.Scores.WouldKeep(entry) && Write(entry, replay.Bytes()) is { } name)
         {
             entry = new ScoreEntry(entry.Score, entry.Date, entry.Columns, name);
         }

@@ -37,20 +37,7 @@ public sealed record ScoreEntry
     /// file outside the settings folder.
     /// </summary>
     public static bool IsReplayName(string name)
-    {
-        if (name.Length is 0 or > MaxReplayNameLength || name[0] == '.')
-        {
-            return false;
-        }
-        foreach (char c in name)
-        {
-            if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '-' or '.'))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+        => PlainName.Is(name, MaxReplayNameLength, "_-.") && name[0] != '.';
 
     internal static string? Problem(int score, int columns, string? replay) =>
         score < 0 ? $"a score of {score} is below 0"
@@ -93,7 +80,7 @@ public sealed class ScoreTable
     /// <summary>Puts a finished game in the table: its place (0 is the best), or -1 when it is not among the ten best.</summary>
     public int Add(ScoreEntry entry)
     {
-        Keep([.. entries, entry], ClearedAt);
+        Keep([.. entries, entry]);
         int place = entries.IndexOf(entry);
         Changed |= place >= 0;
         return place;
@@ -138,7 +125,7 @@ public sealed class ScoreTable
     internal ScoreTable JoinedWith(IEnumerable<ScoreEntry> saved, DateTime? savedClearedAt)
     {
         var joined = new ScoreTable { ClearedAt = Later(ClearedAt, savedClearedAt) };
-        joined.Keep([.. entries, .. saved], joined.ClearedAt);
+        joined.Keep([.. entries, .. saved]);
         return joined;
     }
 
@@ -154,8 +141,14 @@ public sealed class ScoreTable
 
     private static DateTime? Later(DateTime? a, DateTime? b) => a is null || b > a ? b : a;
 
-    /// <summary>The ten best distinct games after <paramref name="clearedAt"/>; the others drop out.</summary>
-    private void Keep(List<ScoreEntry> candidates, DateTime? clearedAt)
+    /// <summary>Whether a finished game would get into the table: one after the last clear, among the ten best.</summary>
+    public bool WouldKeep(ScoreEntry entry)
+        => AfterTheClear(entry) && (entries.Count < Size || Compare(entry, entries[^1]) < 0);
+
+    private bool AfterTheClear(ScoreEntry entry) => !(entry.Date <= ClearedAt);
+
+    /// <summary>The ten best distinct games after the last clear; the others drop out.</summary>
+    private void Keep(List<ScoreEntry> candidates)
     {
         candidates.Sort(Compare);
         entries.Clear();
@@ -167,7 +160,7 @@ public sealed class ScoreTable
                 continue;
             }
             previous = entry;
-            if (entries.Count < Size && !(entry.Date <= clearedAt))
+            if (entries.Count < Size && AfterTheClear(entry))
             {
                 entries.Add(entry);
             }

@@ -31,17 +31,27 @@ public sealed class ScoreTableTests
         Assert.Empty(table.TakeDroppedOut()); // taken once
     }
 
+    /// <summary>Adds the game, checking first that the table foretold whether it would get in.</summary>
+    private static int Add(ScoreTable table, string game)
+    {
+        ScoreEntry entry = Games(game)[0];
+        bool foretold = table.WouldKeep(entry);
+        int place = table.Add(entry);
+        Assert.True(foretold == place >= 0, $"{game}: foretold {foretold}, got place {place}");
+        return place;
+    }
+
     [Fact]
     public void Adding_a_game_tells_its_place_or_that_it_did_not_get_in()
     {
         var table = new ScoreTable();
-        foreach (ScoreEntry game in Games("100@1 90@2 80@3 70@4 60@5 50@6 40@7 30@8 20@9 10@10"))
+        foreach (string game in "100@1 90@2 80@3 70@4 60@5 50@6 40@7 30@8 20@9 10@10".Split(' '))
         {
-            table.Add(game);
+            Add(table, game);
         }
-        Assert.Equal(0, table.Add(Games("200@11")[0]));
-        Assert.Equal(-1, table.Add(Games("20@12")[0])); // ties with the last but ended later: out
-        Assert.Equal(9, table.Add(Games("20@0")[0])); // ties with the last and ended earlier: in
+        Assert.Equal(0, Add(table, "200@11"));
+        Assert.Equal(-1, Add(table, "20@12")); // ties with the last but ended later: out
+        Assert.Equal(9, Add(table, "20@0")); // ties with the last and ended earlier: in
         Assert.Equal("10@10 20@12 20@9", Text(table.TakeDroppedOut()));
     }
 
@@ -49,14 +59,14 @@ public sealed class ScoreTableTests
     public void A_cleared_table_lets_every_game_drop_out_and_takes_no_game_from_before_the_clear()
     {
         var table = new ScoreTable();
-        table.Add(Games("100@1")[0]);
-        table.Add(Games("90@2")[0]);
+        Add(table, "100@1");
+        Add(table, "90@2");
         table.Clear(Noon.AddMinutes(30));
         Assert.Empty(table.Entries);
         Assert.Equal("100@1 90@2", Text(table.TakeDroppedOut()));
         Assert.Equal(Noon.AddMinutes(30), table.ClearedAt);
-        Assert.Equal(-1, table.Add(Games("500@20")[0]));
-        Assert.Equal(0, table.Add(Games("5@31")[0]));
+        Assert.Equal(-1, Add(table, "500@20"));
+        Assert.Equal(0, Add(table, "5@31"));
     }
 
     [Theory]
