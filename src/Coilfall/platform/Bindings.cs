@@ -70,21 +70,7 @@ public sealed class Bindings
         map.Clear();
     }
 
-    public static bool IsName(string name)
-    {
-        if (name.Length is 0 or > MaxNameLength)
-        {
-            return false;
-        }
-        foreach (char c in name)
-        {
-            if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '-' or '+' or '.'))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    public static bool IsName(string name) => PlainName.Is(name, MaxNameLength, "_-+.");
 
     /// <summary>What is wrong with binding these names to this action, or null.</summary>
     private static string? Problem(string action, string[] names)
@@ -150,13 +136,19 @@ public sealed class Bindings
         return problem is null ? bindings : null;
     }
 
-    /// <summary>Takes what another store holds, as read from the file: not a change of this one.</summary>
+    /// <summary>
+    /// Takes what another store holds, as read from the file: not a change of this one. Its own
+    /// bindings, when a save wrote them, it already holds.
+    /// </summary>
     internal void Adopt(Bindings? read)
     {
-        map.Clear();
-        foreach ((string action, string[] names) in read?.map ?? [])
+        if (!ReferenceEquals(read, this))
         {
-            map[action] = names;
+            map.Clear();
+            foreach ((string action, string[] names) in read?.map ?? [])
+            {
+                map[action] = names;
+            }
         }
         Changed = false;
     }

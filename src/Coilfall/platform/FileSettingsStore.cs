@@ -345,16 +345,8 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
             numbers[key] = value;
         }
         changedNumbers.Clear();
-        if (!ReferenceEquals(content.Keys, KeyBindings))
-        {
-            KeyBindings.Adopt(content.Keys);
-        }
-        if (!ReferenceEquals(content.Gamepad, GamepadBindings))
-        {
-            GamepadBindings.Adopt(content.Gamepad);
-        }
-        KeyBindings.Changed = false;
-        GamepadBindings.Changed = false;
+        KeyBindings.Adopt(content.Keys);
+        GamepadBindings.Adopt(content.Gamepad);
         Scores.Adopt(content.Scores);
     }
 
