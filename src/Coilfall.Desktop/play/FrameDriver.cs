@@ -29,7 +29,6 @@ internal sealed class FrameDriver
     private readonly IControls controls;
     private readonly GameKey[] pressed = new GameKey[64];
     private Screen? screen;
-    private Screen? keysShownOn;
     private int keysShownVersion;
 
     public FrameDriver(HeadlessHost host, Keymap bindings, IControls controls, int width, int height, Autoplayer? autoplayer = null)
@@ -197,17 +196,17 @@ internal sealed class FrameDriver
     /// </summary>
     private void ShowKeysOnNewScreen()
     {
-        if (!ReferenceEquals(host.Screen, screen))
+        bool opened = !ReferenceEquals(host.Screen, screen);
+        if (opened)
         {
             screen = host.Screen;
             RealTime = 0;
             Pointer.Cancel();
         }
         int version = Controls?.Version ?? 0;
-        if (host.Screen is { } open && (!ReferenceEquals(open, keysShownOn) || version != keysShownVersion))
+        if (host.Screen is { } open && (opened || version != keysShownVersion))
         {
             ButtonKeys.ShowKeys(open, bindings);
-            keysShownOn = open;
             keysShownVersion = version;
         }
     }
