@@ -13,11 +13,9 @@ public sealed class SettingsCrashTests : IDisposable
 {
     private const int Kills = 40;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("coilfall-crash-").FullName;
+    private readonly SettingsFolder folder = new();
 
-    private string FilePath => Path.Combine(folder, "settings.json");
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void A_kill_during_saves_leaves_the_last_saved_record_or_the_one_being_written()
@@ -37,7 +35,7 @@ public sealed class SettingsCrashTests : IDisposable
                 known = reported;
             }
 
-            if (!File.Exists(FilePath))
+            if (!File.Exists(folder.FilePath))
             {
                 Assert.True(known == 0, $"kill {kill}: the settings file is gone after {known} was saved");
                 continue;
@@ -49,17 +47,17 @@ public sealed class SettingsCrashTests : IDisposable
         }
         Assert.True(known > Kills, $"the children saved only up to {known}: most kills did not fall among the saves");
         Assert.True(killsDuringSaves > Kills / 2, $"only {killsDuringSaves} kills fell among the saves");
-        Assert.Empty(Directory.GetFiles(folder, "*.bad*"));
+        Assert.Empty(Directory.GetFiles(folder.Root, "*.bad*"));
 
         // A kill may leave a save's temporary file; the next start cleans it.
-        _ = new FileSettingsStore(FilePath, new StringWriter());
-        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        folder.Open();
+        Assert.Empty(Directory.GetFiles(folder.Root, "*.tmp"));
     }
 
     /// <summary>The file parses as the store's JSON object, holds only its version and "record", and a store reads it without a warning.</summary>
     private int ReadWholeFile(int kill)
     {
-        string text = File.ReadAllText(FilePath);
+        string text = folder.Text;
         try
         {
             using JsonDocument document = JsonDocument.Parse(text);
@@ -70,9 +68,8 @@ public sealed class SettingsCrashTests : IDisposable
         {
             Assert.Fail($"kill {kill}: the file is torn: \"{text}\"");
         }
-        var warnings = new StringWriter();
-        var store = new FileSettingsStore(FilePath, warnings);
-        Assert.Equal("", warnings.ToString());
+        FileSettingsStore store = folder.Open();
+        Assert.Equal("", folder.Warnings.ToString()); // none at this read, nor at any before
         return store.GetInt("record");
     }
 
@@ -122,7 +119,7 @@ public sealed class SettingsCrashTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(SettingsFolder.SaveLoop);
-        start.ArgumentList.Add(FilePath);
+        start.ArgumentList.Add(folder.FilePath);
         return start;
     }
 }
