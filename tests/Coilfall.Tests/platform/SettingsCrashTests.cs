@@ -79,7 +79,7 @@ public sealed class SettingsCrashTests : IDisposable
     /// </summary>
     private int RunAndKill(int waitForSaves, int waitMs)
     {
-        using var child = new Process { StartInfo = ChildStart() };
+        using var child = new Process { StartInfo = SettingsFolder.SaveLoopStart(folder.FilePath) };
         int last = 0;
         int count = 0;
         using var enough = new ManualResetEventSlim();
@@ -109,17 +109,5 @@ public sealed class SettingsCrashTests : IDisposable
         }
         Assert.True(saved, $"the child reported only {Volatile.Read(ref count)} saves in 10 s");
         return Volatile.Read(ref last);
-    }
-
-    private ProcessStartInfo ChildStart()
-    {
-        var start = new ProcessStartInfo(SettingsFolder.Dotnet)
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(SettingsFolder.SaveLoop);
-        start.ArgumentList.Add(folder.FilePath);
-        return start;
     }
 }

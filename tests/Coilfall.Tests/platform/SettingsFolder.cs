@@ -67,4 +67,19 @@ public sealed class SettingsFolder : IDisposable
     public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
     public static string SaveLoop => Path.Combine(AppContext.BaseDirectory, "Coilfall.SaveLoop.dll");
+
+    /// <summary>
+    /// The start of the save-loop program with these arguments, its output read by the test. Its
+    /// standard error is left alone: nothing would read it, and a full pipe would stop the child.
+    /// </summary>
+    public static ProcessStartInfo SaveLoopStart(params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(SaveLoop);
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        return start;
+    }
 }

@@ -96,11 +96,7 @@ public sealed class SettingsProcessTests : IDisposable
 
     private Process Writer(string key)
     {
-        var start = new ProcessStartInfo(SettingsFolder.Dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(SettingsFolder.SaveLoop);
-        start.ArgumentList.Add(folder.FilePath);
-        start.ArgumentList.Add(key);
-        Process writer = Process.Start(start)!;
+        Process writer = Process.Start(SettingsFolder.SaveLoopStart(folder.FilePath, key))!;
         writer.PriorityClass = ProcessPriorityClass.BelowNormal; // busy for seconds: leave the other test runs their share
         return writer;
     }
