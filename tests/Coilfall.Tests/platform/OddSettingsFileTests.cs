@@ -115,14 +115,9 @@ public sealed class OddSettingsFileTests : IDisposable
     {
         FileSettingsStore store = folder.Open(path);
         int warnings = folder.WarningLines.Length;
-        var host = new HeadlessHost(540, 960, new SeededRandom(1), store);
-        host.LoadScreen(1);
+        HeadlessHost host = Games.Open(settings: store);
         host.Run(0.2);
-        Main game = host.Game!;
-        game.score = Score;
-        host.PressEscape();
-        host.Frame();
-        return (store, game, warnings);
+        return (store, host.ScoreAndPause(Score), warnings);
     }
 
     [Fact]

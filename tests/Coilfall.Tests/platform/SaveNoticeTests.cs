@@ -73,10 +73,7 @@ public sealed class SaveNoticeTests : IDisposable
         File.WriteAllText(blocker, "a file where the folder should be");
         string path = Path.Combine(blocker, "settings.json");
         HeadlessHost host = Games.Open(settings: folder.Open(path));
-        Main game = host.Game();
-        game.score = 640;
-        host.PressEscape();
-        host.Frame();
+        Main game = host.ScoreAndPause(640);
         Assert.StartsWith("best score not saved: ", Notice(game), StringComparison.Ordinal);
 
         File.Delete(blocker);

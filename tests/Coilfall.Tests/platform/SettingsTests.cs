@@ -75,11 +75,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(100, new PlayerOptions(store).SoundVolume); // what the first form did not have takes its default
         Assert.Empty(folder.WarningLines);
 
-        var host = new HeadlessHost(540, 960, new SeededRandom(1), store);
-        host.LoadScreen(1);
-        host.Game!.score = 300;
-        host.PressEscape();
-        host.Frame();
+        Games.Open(settings: store).ScoreAndPause(300);
 
         FileSettingsStore after = folder.Open();
         Assert.Equal(1520, after.GetInt("record"));
