@@ -59,12 +59,13 @@ public sealed partial class Main
                 }
             }
         }
+        // The pictures carried came from the edge tiles, so they bring the set no new picture.
         carried = 0;
         for (int r = 0; r < ROWS; r++)
         {
             if (_field[r, edge] == CELL_PIECE)
             {
-                _allBlocks[r, across].Picture = edgePictures[carried++]!;
+                _allBlocks[r, across].TakePicture(edgePictures[carried++]!, shownBy: _allBlocks[r, edge]);
             }
         }
     }

@@ -61,11 +61,7 @@ public sealed partial class Main
             for (int c = left_border; c < right_border; c++)
             {
                 Tile tile = _allBlocks[r, c];
-                Picture block = colours.Of(tile.Picture);
-                if (!ReferenceEquals(block, tile.Picture))
-                {
-                    tile.Picture = block;
-                }
+                tile.Picture = colours.Of(tile.Picture);
             }
         }
         fading = true;

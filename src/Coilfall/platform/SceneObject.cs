@@ -90,8 +90,10 @@ public sealed class Picture
 }
 
 /// <summary>
-/// How many pictures the tiles copied from one template were given, counted together. A rule that
-/// finds the count as it left it knows that no tile of the set shows a picture it has not seen.
+/// How many new pictures the tiles copied from one template were given, counted together: a tile
+/// given the picture it already shows, or the picture of a tile of its own set, adds nothing. A
+/// rule that finds the count as it left it knows that no tile of the set shows a picture it has
+/// not seen.
 /// </summary>
 public sealed class PictureCount
 {
@@ -111,13 +113,17 @@ public sealed class Tile : SceneObject
     {
     }
 
+    /// <summary>The picture shown; giving the tile the picture it already shows counts as nothing new.</summary>
     public Picture Picture
     {
         get => picture;
         set
         {
-            picture = value;
-            Count?.Add();
+            if (!ReferenceEquals(value, picture))
+            {
+                picture = value;
+                Count?.Add();
+            }
         }
     }
 
@@ -128,10 +134,16 @@ public sealed class Tile : SceneObject
     /// Shows the picture that another tile shows. Between two tiles of one set no picture comes
     /// into the set, so the count stays as it is.
     /// </summary>
-    public void TakePictureOf(Tile other)
+    public void TakePictureOf(Tile other) => TakePicture(other.picture, other);
+
+    /// <summary>
+    /// Shows a picture that <paramref name="shownBy"/> showed, even if that tile has been given
+    /// another one since. Counted only when that tile is of another set.
+    /// </summary>
+    public void TakePicture(Picture picture, Tile shownBy)
     {
-        picture = other.picture;
-        if (!ReferenceEquals(other.Count, Count))
+        this.picture = picture;
+        if (!ReferenceEquals(shownBy.Count, Count))
         {
             Count?.Add();
         }

@@ -156,13 +156,34 @@ public class PieceStepTests
         }
     }
 
+    [Theory]
+    [InlineData(DIR_RIGHT, false, ".........P\n........PP", "P.........\nP........P")]
+    [InlineData(DIR_LEFT, false, "P.........\nPP........", ".........P\nP........P")]
+    [InlineData(DIR_RIGHT, true, "........P\n.......PP", ".P.......\n.P......P")]
+    [InlineData(DIR_LEFT, true, ".P.......\n.PP......", "........P\n.P......P")]
+    [InlineData(DIR_DOWN, false, "....PP....\n....PP....\n..........", "..........\n....PP....\n....PP....")]
+    public void A_step_of_the_piece_brings_its_tiles_no_new_picture_even_across_the_edge(int direction, bool tall, string board, string after)
+    {
+        var step = PieceGame(board, tall);
+        _ = MarkPieceTiles(step);
+        step.Game.Fading(); // the snake the game opened with leaves snake pictures on hidden tiles
+        long before = step.TileAt(0, step.L).Count!.Given;
+
+        step.Step(direction);
+
+        step.AssertBoard(after);
+        Assert.Equal(before, step.TileAt(0, step.L).Count!.Given);
+    }
+
     // Between two steps of the piece, a snake picture reaches the tiles in another way than by
-    // the piece moving: the next step fades it. The piece falls from (10, 4) to (11, 4).
+    // the piece moving, or the last fading left one behind: the next step fades it. The piece
+    // falls from (10, 4) to (11, 4).
     public static TheoryData<string> SnakePicturesBetweenSteps => new()
     {
         "given to a hidden tile",
         "given to the piece's tile",
         "put into the snake's list where a faded tile already shows it",
+        "left by a fading whose block colour is itself a snake picture",
     };
 
     [Theory]
@@ -183,6 +204,10 @@ public class PieceStepTests
             ....P.....
             """));
         Main game = step.Game;
+        if (how == "left by a fading whose block colour is itself a snake picture")
+        {
+            game.Body_Block[2] = game.Head[1];
+        }
         step.TileAt(10, 4).Picture = game.Body[2];
         game.MoveDown(); // fades the piece's picture and moves it to (11, 4)
         Assert.Same(game.Body_Block[2], step.TileAt(11, 4).Picture);
@@ -190,8 +215,8 @@ public class PieceStepTests
         (Tile tile, Picture expected) = how switch
         {
             "given to a hidden tile" => (step.TileAt(3, 3), game.Body_Block[6]),
-            "given to the piece's tile" => (step.TileAt(11, 4), game.Head_Block[1]),
-            _ => (step.TileAt(11, 4), game.Body_Block[9]),
+            "put into the snake's list where a faded tile already shows it" => (step.TileAt(11, 4), game.Body_Block[9]),
+            _ => (step.TileAt(11, 4), game.Head_Block[1]),
         };
         switch (how)
         {
@@ -201,7 +226,7 @@ public class PieceStepTests
             case "given to the piece's tile":
                 tile.Picture = game.Head[1];
                 break;
-            default:
+            case "put into the snake's list where a faded tile already shows it":
                 game.Body[9] = game.Body_Block[2];
                 break;
         }
