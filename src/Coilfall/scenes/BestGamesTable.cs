@@ -114,9 +114,6 @@ public sealed class BestGamesTable
         }
     }
 
-    /// <summary>Where no table is kept (the demo, a replay), none is shown.</summary>
-    public void Hide() => Group.Shown = false;
-
     /// <summary>The day a game ended, in the player's time: "6 Dec", or "6 Dec 2026".</summary>
     public static string Day(DateTime utc, bool withYear)
         => utc.ToLocalTime().ToString(withYear ? "d MMM yyyy" : "d MMM", CultureInfo.InvariantCulture);

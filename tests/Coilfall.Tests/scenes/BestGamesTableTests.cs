@@ -38,8 +38,6 @@ public class BestGamesTableTests
         Assert.Equal(["", "", "", ""], Line(table, 2));
         table.Show(games, 3);                   // a place beyond the games shown marks nothing
         Assert.False(table.Mark.Shown);
-        table.Hide();
-        Assert.False(table.Cell(1, 1).Visible);
     }
 
     [Fact]
