@@ -73,7 +73,7 @@ public sealed partial class Main : Behaviour
     public Label scoreOnPause = null!;
 
     /// <summary>On the pause panel: why the best score is not being saved, shown only then.</summary>
-    public Label saveNotice = new("saveNotice", "") { Shown = false };
+    public Label saveNotice = null!;
 
     /// <summary>The save problem that <see cref="saveNotice"/> tells, compared by reference each paused frame.</summary>
     private string? shownSaveProblem;
