@@ -44,5 +44,13 @@ public static class Games
         game.fading = true;
     }
 
+    /// <summary>Starts the turtle of the drawing walking from where the drawing shows it.</summary>
+    public static void StartTurtle(this Main game, string drawing)
+    {
+        (int row, int column) = Moves.StepGame.Find(drawing, Cells.CELL_TURTLE);
+        game.x_turtle = column;
+        game.coroutineTurtle = game.Engine.Scheduler.Start(game.Turtle(row, column, 0), "Turtle");
+    }
+
     public static string Board(this Main game) => BoardText.Format(game._field);
 }

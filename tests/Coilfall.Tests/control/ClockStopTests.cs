@@ -12,14 +12,7 @@ public class ClockStopTests
     private const double Frame = 1.0 / 60;
 
     /// <summary>Runs frames up to the one in which the move ticker's next tick falls due, and stops before it.</summary>
-    private static void RunToTheTick(HeadlessHost host)
-    {
-        double due = host.Game().coroutineMove!.DueTime;
-        while (host.GameTime + Frame < due - 1e-6)
-        {
-            host.Frame();
-        }
-    }
+    private static void RunToTheTick(HeadlessHost host) => host.RunUntil(host.Game().coroutineMove!.DueTime - Frame - 1e-6);
 
     [Fact]
     public void Escape_in_the_frame_of_a_deadly_tick_finds_the_game_over_panel_and_leaves_it_as_it_is()

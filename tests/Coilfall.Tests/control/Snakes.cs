@@ -33,6 +33,23 @@ internal static class Snakes
     /// <summary>The top row of the falling piece and its leftmost column in that row; (-1, -1) without one.</summary>
     public static (int Row, int Column) PieceTop(this Main game) => Find(game, CELL_PIECE);
 
+    /// <summary>The cells of the falling piece, in reading order.</summary>
+    public static List<(int Row, int Column)> PieceCells(this Main game)
+    {
+        var cells = new List<(int Row, int Column)>();
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = game.left_border; c < game.right_border; c++)
+            {
+                if (game._field[r, c] == CELL_PIECE)
+                {
+                    cells.Add((r, c));
+                }
+            }
+        }
+        return cells;
+    }
+
     private static (int Row, int Column) Find(Main game, int code)
     {
         for (int r = 0; r < ROWS; r++)

@@ -1,4 +1,5 @@
 using Coilfall.Platform;
+using Coilfall.Tests.Control;
 using static Coilfall.Cells;
 
 namespace Coilfall.Tests.Landing;
@@ -84,30 +85,12 @@ public class LandingPreviewTests
             ...PP.....
             ...#......
             """ },
-        { "from the top rows, with the garnet", false, StepGameTop("""
+        { "from the top rows, with the garnet", false, Landings.Top("""
             ....P.....
             ....P.....
             ....PP....
             """) },
     };
-
-    private static string StepGameTop(string drawing) => Moves.StepGame.Top(drawing);
-
-    private static List<(int, int)> PieceCells(Main game)
-    {
-        var cells = new List<(int, int)>();
-        for (int r = 0; r < ROWS; r++)
-        {
-            for (int c = game.left_border; c < game.right_border; c++)
-            {
-                if (game._field[r, c] == CELL_PIECE)
-                {
-                    cells.Add((r, c));
-                }
-            }
-        }
-        return cells;
-    }
 
     [Theory]
     [MemberData(nameof(Boards))]
@@ -119,9 +102,7 @@ public class LandingPreviewTests
         game.SetPiece(board);
         if (board.Contains('U', StringComparison.Ordinal))
         {
-            (int tr, int tc) = Moves.StepGame.Find(board, CELL_TURTLE);
-            game.x_turtle = tc;
-            game.coroutineTurtle = host.Engine.Scheduler.Start(game.Turtle(tr, tc, 0), "Turtle");
+            game.StartTurtle(board);
         }
         game.eatGarnet = name.Contains("garnet", StringComparison.Ordinal);
         (game.x_garnet, game.y_garnet) = (4, 1);
@@ -130,11 +111,11 @@ public class LandingPreviewTests
         int count = game.LandingPreview(preview);
 
         // Down steps until the piece lands: its cells before the landing step are where it rests.
-        List<(int, int)> resting = PieceCells(game);
-        for (int steps = 0; PieceCells(game).Count > 0; steps++)
+        List<(int Row, int Column)> resting = game.PieceCells();
+        for (int steps = 0; game.PieceCells().Count > 0; steps++)
         {
             Assert.True(steps <= ROWS, "the piece never landed");
-            resting = PieceCells(game);
+            resting = game.PieceCells();
             game.MoveDown();
         }
         Assert.Equal(["PushCamera"], game.Camera.PlayedClips);
@@ -146,15 +127,15 @@ public class LandingPreviewTests
     {
         HeadlessHost host = Games.Open();
         Main game = host.Game();
-        game.SetPiece("""
+        const string Drawing = """
             ...PP.....
             ....PP....
             ...BU.....
             ..........
             ###.######
-            """);
-        game.x_turtle = 4;
-        game.coroutineTurtle = host.Engine.Scheduler.Start(game.Turtle(17, 4, 0), "Turtle");
+            """;
+        game.SetPiece(Drawing);
+        game.StartTurtle(Drawing);
         host.Frame();
         string board = game.Board();
         Picture[] pictures = [.. game._allBlocks.Cast<Tile?>().Select(t => t?.Picture!)];
@@ -174,7 +155,7 @@ public class LandingPreviewTests
         Assert.Equal(pictures, game._allBlocks.Cast<Tile?>().Select(t => t?.Picture!));
         Assert.Equal(shown, game._allBlocks.Cast<Tile?>().Select(t => t?.Shown ?? false));
         Assert.Equal(state, (game.score, host.GameTime, game.turtleLive, game.fading));
-        Assert.True(game.coroutineTurtle.Running);
+        Assert.True(game.coroutineTurtle!.Running);
         Assert.Empty(game.Camera.PlayedClips);
     }
 

@@ -1,4 +1,5 @@
 using Coilfall.Platform;
+using Coilfall.Tests.Control;
 using static Coilfall.Cells;
 
 namespace Coilfall.Tests.Moves;
@@ -16,20 +17,14 @@ public class PieceStepTests
     /// <summary>Gives every piece cell's tile a picture of its own, in reading order.</summary>
     private static Picture[] MarkPieceTiles(StepGame step)
     {
-        var marks = new List<Picture>();
-        for (int r = 0; r < ROWS; r++)
+        List<(int Row, int Column)> cells = step.Game.PieceCells();
+        var marks = new Picture[cells.Count];
+        for (int i = 0; i < cells.Count; i++)
         {
-            for (int c = step.L; c <= step.R; c++)
-            {
-                if (step.Game._field[r, c] == CELL_PIECE)
-                {
-                    Picture mark = step.Game.Body_Block[marks.Count];
-                    step.TileAt(r, c).Picture = mark;
-                    marks.Add(mark);
-                }
-            }
+            marks[i] = step.Game.Body_Block[i];
+            step.TileAt(cells[i].Row, cells[i].Column).Picture = marks[i];
         }
-        return [.. marks];
+        return marks;
     }
 
     [Fact]
@@ -132,17 +127,7 @@ public class PieceStepTests
     {
         _ = name;
         var step = PieceGame(board, tall);
-        var cells = new List<(int Row, int Column)>();
-        for (int r = 0; r < ROWS; r++)
-        {
-            for (int c = step.L; c <= step.R; c++)
-            {
-                if (step.Game._field[r, c] == CELL_PIECE)
-                {
-                    cells.Add((r, c));
-                }
-            }
-        }
+        List<(int Row, int Column)> cells = step.Game.PieceCells();
         Picture[] marks = MarkPieceTiles(step);
         (int dr, int dc) = direction switch { DIR_DOWN => (1, 0), DIR_LEFT => (0, -1), _ => (0, 1) };
 
@@ -366,16 +351,14 @@ public class PieceStepTests
         {
             step.ShowThorns();
         }
-        (int tr, int tc) = StepGame.Find(before, CELL_TURTLE);
-        step.Game.x_turtle = tc;
-        step.Game.coroutineTurtle = step.Host.Engine.Scheduler.Start(step.Game.Turtle(tr, tc, 0), "Turtle");
+        step.Game.StartTurtle(before);
         Assert.True(step.Game.turtleLive);
 
         step.Step(direction);
 
         step.AssertBoard(after);
         Assert.False(step.Game.turtleLive);
-        Assert.False(step.Game.coroutineTurtle.Running);
+        Assert.False(step.Game.coroutineTurtle!.Running);
         Assert.False(Main.gameOver);
     }
 
@@ -444,14 +427,12 @@ public class PieceStepTests
     {
         _ = name;
         var step = PieceGame(before);
-        (int tr, int tc) = StepGame.Find(before, CELL_TURTLE);
-        step.Game.x_turtle = tc;
-        step.Game.coroutineTurtle = step.Host.Engine.Scheduler.Start(step.Game.Turtle(tr, tc, 0), "Turtle");
+        step.Game.StartTurtle(before);
 
         step.Step(direction);
 
         step.AssertBoard(after);
         Assert.True(step.Game.turtleLive);
-        Assert.True(step.Game.coroutineTurtle.Running);
+        Assert.True(step.Game.coroutineTurtle!.Running);
     }
 }
