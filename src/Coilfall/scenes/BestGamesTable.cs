@@ -115,6 +115,10 @@ public sealed class BestGamesTable
     }
 
     /// <summary>The day a game ended, in the player's time: "6 Dec", or "6 Dec 2026".</summary>
-    public static string Day(DateTime utc, bool withYear)
-        => utc.ToLocalTime().ToString(withYear ? "d MMM yyyy" : "d MMM", CultureInfo.InvariantCulture);
+    public static string Day(DateTime utc, bool withYear) => Day(utc, withYear, TimeZoneInfo.Local);
+
+    /// <summary>The day a game ended, in <paramref name="zone"/>; a time of no stated kind is taken as UTC.</summary>
+    public static string Day(DateTime utc, bool withYear, TimeZoneInfo zone)
+        => TimeZoneInfo.ConvertTimeFromUtc(ScoreEntry.ToUtc(utc), zone)
+            .ToString(withYear ? "d MMM yyyy" : "d MMM", CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Coilfall.Platform;
 using Coilfall.Scenes;
 
@@ -25,7 +26,7 @@ public class BestGamesTableTests
 
         Assert.True(table.Group.Shown);
         Assert.Equal(["#", "Score", "Date", "Board"], Line(table, 0));
-        Assert.Equal(["1", "1520", Noon.ToLocalTime().ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture), "10"], Line(table, 1));
+        Assert.Equal(["1", "1520", BestGamesTable.Day(Noon, false), "10"], Line(table, 1));
         Assert.Equal(["2", "300", BestGamesTable.Day(Noon.AddDays(40), false), "8"], Line(table, 2));
         Assert.Equal(["", "", "", ""], Line(table, 4));
         Assert.Equal([TextAlign.Right, TextAlign.Right, TextAlign.Left, TextAlign.Right], Enumerable.Range(0, 4).Select(c => table.Cell(1, c).Align));
@@ -40,11 +41,24 @@ public class BestGamesTableTests
         Assert.False(table.Mark.Shown);
     }
 
-    [Fact]
-    public void A_full_date_has_the_year_and_the_day_is_the_players_own()
+    // The day is the one in the player's zone, which need not be the day in UTC.
+    public static TheoryData<string, DateTimeKind, int, bool, string> Days => new()
     {
-        DateTime lateEvening = new DateTime(2026, 12, 31, 23, 30, 0, DateTimeKind.Utc);
-        Assert.Equal(lateEvening.ToLocalTime().ToString("d MMM yyyy", System.Globalization.CultureInfo.InvariantCulture), BestGamesTable.Day(lateEvening, true));
-        Assert.Matches("^[0-9]{1,2} [A-Z][a-z]{2}$", BestGamesTable.Day(lateEvening, false));
+        { "2026-12-31 23:30", DateTimeKind.Utc, 2, true, "1 Jan 2027" },
+        { "2026-12-31 23:30", DateTimeKind.Utc, 2, false, "1 Jan" },
+        { "2026-12-31 23:30", DateTimeKind.Utc, 0, true, "31 Dec 2026" },
+        { "2027-01-01 03:00", DateTimeKind.Utc, -5, true, "31 Dec 2026" },
+        { "2026-12-06 09:00", DateTimeKind.Utc, 0, false, "6 Dec" },
+        { "2026-12-31 23:30", DateTimeKind.Unspecified, 2, true, "1 Jan 2027" }, // taken as UTC
+    };
+
+    [Theory]
+    [MemberData(nameof(Days))]
+    public void A_date_shows_the_day_in_the_players_zone_and_a_full_date_the_year(string time, DateTimeKind kind, int hoursFromUtc, bool withYear, string expected)
+    {
+        DateTime ended = DateTime.SpecifyKind(DateTime.Parse(time, CultureInfo.InvariantCulture), kind);
+        TimeZoneInfo zone = TimeZoneInfo.CreateCustomTimeZone($"UTC{hoursFromUtc:+0;-0;+0}", TimeSpan.FromHours(hoursFromUtc), "test zone", "test zone");
+
+        Assert.Equal(expected, BestGamesTable.Day(ended, withYear, zone));
     }
 }
