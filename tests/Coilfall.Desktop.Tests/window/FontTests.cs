@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.Versioning;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
@@ -157,6 +158,33 @@ public sealed class LinuxWindowFactAttribute : FactAttribute
         else if (!WindowCheck.CanOpen())
         {
             Skip = "no display: run the tests under xvfb-run to open the game's window";
+        }
+    }
+}
+
+/// <summary>The game's font measures a text as raylib's own text functions do, whatever its characters or length.</summary>
+[Collection(SharedArtWindow.Name)]
+public sealed class GameFontTests(ArtWindow window)
+{
+    public static TheoryData<string> Texts =>
+    [
+        "",
+        "Score",
+        "Pause   Esc",
+        "Café ← ↑ → ↓ ↵ – “quoted” …",
+        // Longer than the stack's room for UTF-8: measured from a borrowed buffer.
+        string.Concat(Enumerable.Repeat("Long line ←→ ", 30)),
+    ];
+
+    [ArtTheory]
+    [MemberData(nameof(Texts))]
+    public void A_text_measures_as_raylib_measures_it(string text)
+    {
+        GameFont font = window.Built.Font;
+        foreach (float pixels in new[] { 10f, 27f, 120f })
+        {
+            Vector2 expected = Raylib.MeasureTextEx(font.For(pixels), text, pixels, 1);
+            Assert.Equal(expected, font.Measure(text, pixels, 1));
         }
     }
 }
