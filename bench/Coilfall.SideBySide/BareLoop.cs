@@ -98,7 +98,7 @@ internal sealed class DrawList
             {
                 continue;
             }
-            Rectangle place = Place(view, o);
+            Rectangle place = view.Rect(o);
             switch (o)
             {
                 case Tile tile:
@@ -137,12 +137,5 @@ internal sealed class DrawList
             TextAt.Add(at);
             TextSizes.Add(size);
         }
-    }
-
-    private static Rectangle Place(View view, SceneObject o)
-    {
-        float w = o.Size.X * o.Scale.X, h = o.Size.Y * o.Scale.Y;
-        Vector2 topLeft = view.ToWindow(o.Position.X - (w / 2), o.Position.Y + (h / 2));
-        return new Rectangle(topLeft.X, topLeft.Y, w * view.Scale, h * view.Scale);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Raylib_cs;
@@ -15,6 +14,8 @@ namespace Coilfall.Desktop.Feedback;
 /// </summary>
 internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, PlayerOptions options)
 {
+    private readonly TextLayout text = new(font);
+
     /// <summary>Between the pepper banner's text and the header's labels: over tiles, flashes and banner.</summary>
     public const float OverBoardDepth = 78f;
 
@@ -94,8 +95,7 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
         {
             return;
         }
-        Rectangle board = BoardRect(view, game, dip);
-        Raylib.DrawRectangleRec(board, DimBoard with { A = (byte)(DimBoard.A * dim) });
+        Raylib.DrawRectangleRec(view.Board(game, dip), DimBoard with { A = (byte)(DimBoard.A * dim) });
     }
 
     /// <summary>Over everything: the best score at the left of the header, gold once this game beats it.</summary>
@@ -137,7 +137,7 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
                 continue;
             }
             // Bright at once, then fading; each row within its own cells, so two cleared rows side by side flash alike.
-            Rectangle rect = WorldRect(view, (game.left_border + game.right_border - 1) / 2f, ROWS - r, game.right_border - game.left_border, 1, dip);
+            Rectangle rect = view.Rect((game.left_border + game.right_border - 1) / 2f, ROWS - r, game.right_border - game.left_border, 1, dip);
             Raylib.DrawRectangleRec(rect, White with { A = (byte)(220 * f * f) });
         }
     }
@@ -154,7 +154,7 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
         float line = Math.Max(2, view.Scale * 0.09f);
         foreach ((int row, int column) in feedback.CrashCells)
         {
-            Rectangle cell = WorldRect(view, column, ROWS - row, 1.04f, 1.04f, dip);
+            Rectangle cell = view.Rect(column, ROWS - row, 1.04f, 1.04f, dip);
             Raylib.DrawRectangleRounded(cell, 0.3f, 6, Alarm with { A = (byte)(70 * pulse) });
             Raylib.DrawRectangleRoundedLinesEx(cell, 0.3f, 6, line, Alarm with { A = (byte)(255 * pulse) });
         }
@@ -169,7 +169,7 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
                 DIR_LEFT => (-0.5f, 0f, 0.16f, 0.9f),
                 _ => (0.5f, 0f, 0.16f, 0.9f),
             };
-            Rectangle bar = WorldRect(view, column + dx, ROWS - row + dy, w, h, dip);
+            Rectangle bar = view.Rect(column + dx, ROWS - row + dy, w, h, dip);
             Raylib.DrawRectangleRounded(bar, 0.5f, 4, White with { A = (byte)(255 * pulse) });
         }
     }
@@ -197,28 +197,17 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
         }
     }
 
-    private void Centred(View view, string text, float x, float y, float size, Color colour, float dip, bool shadow = false)
+    /// <summary>A line of text centred on a world point, <paramref name="size"/> world units high; a shadow lifts it off a busy board.</summary>
+    private void Centred(View view, string shown, float x, float y, float size, Color colour, float dip, bool shadow = false)
     {
-        float pixels = Math.Max(TextLayout.SmallestText, size * view.Scale);
-        float spacing = TextLayout.Spacing(pixels);
-        Vector2 measured = font.Measure(text, pixels, spacing);
-        Vector2 at = view.ToWindow(x, y, dip) - (measured / 2);
-        at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        TextBox line = text.Centred(shown, size * view.Scale, view.ToWindow(x, y, dip));
         if (shadow)
         {
-            float off = MathF.Max(1, MathF.Round(pixels * 0.06f));
-            font.Draw(text, at + new Vector2(off, off), pixels, spacing, Shadow with { A = (byte)(Shadow.A * colour.A / 255) });
+            float off = MathF.Max(1, MathF.Round(line.Size * 0.06f));
+            Rectangle under = line.Box with { X = line.Box.X + off, Y = line.Box.Y + off };
+            text.Draw(line with { Box = under }, Shadow with { A = (byte)(Shadow.A * colour.A / 255) });
         }
-        font.Draw(text, at, pixels, spacing, colour);
-    }
-
-    private static Rectangle BoardRect(View view, Main game, float dip)
-        => WorldRect(view, (game.left_border + game.right_border - 1) / 2f, 10.5f, game.right_border - game.left_border, 20, dip);
-
-    private static Rectangle WorldRect(View view, float x, float y, float width, float height, float dip)
-    {
-        Vector2 topLeft = view.ToWindow(x - (width / 2), y + (height / 2), dip);
-        return new Rectangle(topLeft.X, topLeft.Y, width * view.Scale, height * view.Scale);
+        text.Draw(line, colour);
     }
 
     private static Color Mix(Color a, Color b, float f) => new(

@@ -52,7 +52,6 @@ internal sealed class Renderer : IDisposable
     private static readonly Color MarkFill = new(92, 78, 30, 255);
 
     private readonly Atlas atlas;
-    private readonly GameFont font;
     private readonly TextLayout text;
     private readonly DrawOrder screenOrder = new();
     private readonly DrawOrder pageOrder = new();
@@ -60,7 +59,6 @@ internal sealed class Renderer : IDisposable
     public Renderer(Atlas atlas, GameFont font)
     {
         this.atlas = atlas;
-        this.font = font;
         text = new TextLayout(font);
         Raylib.SetShapesTexture(atlas.Texture, atlas.White);
     }
@@ -84,7 +82,7 @@ internal sealed class Renderer : IDisposable
         Main? game = screen.Game;
         if (game is not null)
         {
-            DrawBoard(view, game.left_border, game.right_border, dip);
+            DrawBoard(view, game, dip);
             feedback?.PaintUnderTiles(view, game, dip);
         }
         else
@@ -264,9 +262,9 @@ internal sealed class Renderer : IDisposable
     /// software renderer more than one inside a picture); the board itself is the window's
     /// colour, and it draws no grid.
     /// </summary>
-    private static void DrawBoard(View view, int left, int right, float dip)
+    private static void DrawBoard(View view, Main game, float dip)
     {
-        Rectangle board = Snap(view.Rect((left + right - 1) / 2f, 10.5f, right - left, 20, dip));
+        Rectangle board = Snap(view.Board(game, dip));
         float edge = Math.Max(1, MathF.Round(view.Scale / 24));
         Rectangle frame = new(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge));
         Raylib.DrawRectangleLinesEx(frame, edge, BoardEdge);
@@ -355,11 +353,8 @@ internal sealed class Renderer : IDisposable
         {
             Raylib.DrawRectangleRounded(TextLayout.Plate(line), 0.3f, SmoothCorners, PanelFill);
         }
-        DrawText(line, colour);
+        text.Draw(line, colour);
     }
-
-    private void DrawText(TextBox line, Color colour)
-        => font.Draw(line.Text, line.At, line.Size, TextLayout.Spacing(line.Size), colour);
 
     private static Color LabelColour(Label label) => label.Name switch
     {
@@ -388,13 +383,13 @@ internal sealed class Renderer : IDisposable
         if (look.KeyOnCap)
         {
             Raylib.DrawRectangleRounded(look.KeyCap, 0.4f, SmoothCorners, KeyCap);
-            DrawText(look.Key, ink);
+            text.Draw(look.Key, ink);
         }
         else if (look.HasKey)
         {
-            DrawText(look.Key, DimText);
+            text.Draw(look.Key, DimText);
         }
-        DrawText(look.Caption, ink);
+        text.Draw(look.Caption, ink);
     }
 
     private static void DrawPanel(View view, Panel panel)

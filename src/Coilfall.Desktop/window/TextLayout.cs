@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Window;
 
 /// <summary>
-/// Where the text of labels and buttons lies in the window and how large it is drawn: the renderer
-/// paints by it, and the layout tests check it with the same font. Text keeps the size in world
+/// Where the text of labels and buttons lies in the window and how large it is drawn, and the
+/// drawing of it there: the renderer and the feedback paint by it, and the layout tests check it
+/// with the same font. Text keeps the size in world
 /// units that the scene gives it, so it grows and shrinks with the window, but never gets smaller
 /// than <see cref="SmallestText"/>; the scenes leave room for that size in the smallest window.
 /// </summary>
@@ -30,6 +31,9 @@ internal sealed class TextLayout(GameFont font)
         Vector2 measured = font.Measure(text, size, Spacing(size));
         return new TextBox(text, size, new Rectangle(Round(centre - (measured / 2)), measured));
     }
+
+    /// <summary>A line of text drawn where it lies, at its size.</summary>
+    public void Draw(TextBox line, Color colour) => font.Draw(line.Text, line.At, line.Size, Spacing(line.Size), colour);
 
     /// <summary>A label in its place, showing its own text or <paramref name="shown"/> instead; its position is its line's middle, start or end.</summary>
     public TextBox Label(View view, Label label, string? shown = null)

@@ -69,6 +69,10 @@ internal readonly struct View
         return new Rectangle(topLeft.X, topLeft.Y, width * Scale, height * Scale);
     }
 
+    /// <summary>The board's cells: its playable columns and its rows.</summary>
+    public Rectangle Board(Main game, float dip = 0)
+        => Rect((game.left_border + game.right_border - 1) / 2f, (ROWS + 1) / 2f, game.right_border - game.left_border, ROWS, dip);
+
     /// <summary>The rectangle an object covers: its size, scaled, around its position.</summary>
     public Rectangle Rect(SceneObject o, float dip = 0)
         => Rect(o.Position.X, o.Position.Y, o.Size.X * o.Scale.X, o.Size.Y * o.Scale.Y, dip);
