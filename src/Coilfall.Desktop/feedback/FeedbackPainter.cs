@@ -58,24 +58,7 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
             Rectangle cell = view.Rect(column, ROWS - row, 1, 1, dip);
             Raylib.DrawRectangleRec(cell, PreviewFill);
             // The shape's outer edges only, across the open side edge as the piece lies.
-            int left = column == game.left_border ? game.right_border - 1 : column - 1;
-            int right = column == game.right_border - 1 ? game.left_border : column + 1;
-            if (!cells.Contains((row - 1, column)))
-            {
-                Raylib.DrawRectangleRec(cell with { Height = line }, PreviewEdge);
-            }
-            if (!cells.Contains((row + 1, column)))
-            {
-                Raylib.DrawRectangleRec(cell with { Y = cell.Y + cell.Height - line, Height = line }, PreviewEdge);
-            }
-            if (!cells.Contains((row, left)))
-            {
-                Raylib.DrawRectangleRec(cell with { Width = line }, PreviewEdge);
-            }
-            if (!cells.Contains((row, right)))
-            {
-                Raylib.DrawRectangleRec(cell with { X = cell.X + cell.Width - line, Width = line }, PreviewEdge);
-            }
+            PieceOutline.Draw(cell, PieceOutline.Of(cells, row, column, game.left_border, game.right_border), line, PreviewEdge);
         }
     }
 

@@ -304,9 +304,9 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>
     /// A light line around the falling piece, inside its cells (see <see cref="PieceOutline"/>), so
-    /// that it stands out from the stack of the same colour. Drawn with the atlas's white.
+    /// that it stands out from the stack of the same colour. Drawn as shapes, from the atlas's white.
     /// </summary>
-    private void DrawPieceOutline(View view, Main game, float dip)
+    private static void DrawPieceOutline(View view, Main game, float dip)
     {
         float line = Math.Max(2, MathF.Round(view.Scale * 0.07f));
         for (int r = 0; r < ROWS; r++)
@@ -318,28 +318,10 @@ internal sealed class Renderer : IDisposable
                 {
                     continue;
                 }
-                Rectangle cell = Snap(view.Rect(c, ROWS - r, 1, 1, dip));
-                if ((sides & Sides.Top) != 0)
-                {
-                    Line(cell with { Height = line });
-                }
-                if ((sides & Sides.Bottom) != 0)
-                {
-                    Line(cell with { Y = cell.Y + cell.Height - line, Height = line });
-                }
-                if ((sides & Sides.Left) != 0)
-                {
-                    Line(cell with { Width = line });
-                }
-                if ((sides & Sides.Right) != 0)
-                {
-                    Line(cell with { X = cell.X + cell.Width - line, Width = line });
-                }
+                PieceOutline.Draw(Snap(view.Rect(c, ROWS - r, 1, 1, dip)), sides, line, OutlineColour);
             }
         }
     }
-
-    private void Line(Rectangle rect) => Raylib.DrawTexturePro(atlas.Texture, atlas.White, rect, Vector2.Zero, 0, OutlineColour);
 
     private void DrawLabel(View view, Label label, Main? game, FeedbackPainter? feedback)
     {

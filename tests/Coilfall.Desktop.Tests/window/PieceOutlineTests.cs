@@ -43,7 +43,11 @@ public class PieceOutlineTests
     public void The_outline_runs_along_the_sides_that_no_other_cell_of_the_piece_touches(string drawing, int left, string expected)
     {
         int[,] field = BoardText.Parse(drawing);
-        Assert.Equal(expected, Outline(field, left));
+        int right = field.GetLength(1);
+        Assert.Equal(expected, Outline(field, left, (r, c) => PieceOutline.Of(field, r, c, left, right)));
+        // The landing preview's piece, given as its cells (those in the playable columns), is outlined alike.
+        (int, int)[] cells = [.. PieceCells(field, left)];
+        Assert.Equal(expected, Outline(field, left, (r, c) => PieceOutline.Of(cells, r, c, left, right)));
     }
 
     [Fact]
@@ -53,10 +57,27 @@ public class PieceOutlineTests
         field[0, 4] = CELL_PIECE;
         field[1, 4] = CELL_PIECE;
         field[1, 5] = CELL_BLOCK;
-        Assert.Equal("0,4 TLR; 1,4 BLR", Outline(field, 0));
+        Assert.Equal("0,4 TLR; 1,4 BLR", Outline(field, 0, (r, c) => PieceOutline.Of(field, r, c, 0, 10)));
+        (int, int)[] cells = [.. PieceCells(field, 0)];
+        Assert.Equal("0,4 TLR; 1,4 BLR", Outline(field, 0, (r, c) => PieceOutline.Of(cells, r, c, 0, 10)));
     }
 
-    private static string Outline(int[,] field, int left)
+    private static IEnumerable<(int, int)> PieceCells(int[,] field, int left)
+    {
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = left; c < field.GetLength(1); c++)
+            {
+                if (field[r, c] == CELL_PIECE)
+                {
+                    yield return (r, c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Each outlined cell of the board's playable columns and its sides, as the tables write them.</summary>
+    private static string Outline(int[,] field, int left, Func<int, int, Sides> outlineOf)
     {
         int right = field.GetLength(1);
         var cells = new List<string>();
@@ -64,7 +85,7 @@ public class PieceOutlineTests
         {
             for (int c = left; c < right; c++)
             {
-                Sides sides = PieceOutline.Of(field, r, c, left, right);
+                Sides sides = outlineOf(r, c);
                 if (sides != Sides.None)
                 {
                     string letters = string.Concat(new[] { (Sides.Top, 'T'), (Sides.Bottom, 'B'), (Sides.Left, 'L'), (Sides.Right, 'R') }
