@@ -76,8 +76,7 @@ internal sealed class DrawList
         var session = Session.Create(options, null);
         using SoundBoard sound = SoundBoard.Silent(session.Settings);
         using var run = new GameRun(session, width, height, sound, null);
-        var feedback = new GameFeedback(run.Host, sound);
-        run.Host.Engine.Notices = feedback;
+        var feedback = new GameFeedback(run.Host);
         var list = new DrawList();
         for (int frame = 0; frame < frames; frame++)
         {

@@ -29,7 +29,8 @@ internal struct Popup
 /// The answer the window gives to what happens in a game: points rising where they were won,
 /// cleared rows flashing, the sleep penalty in red, the crash held in view before the game-over
 /// panel, the best score followed while playing and hailed when it is beaten. It hears the rules'
-/// notices and reads the game's state after every frame; it changes nothing in the game. It runs
+/// notices and reads the game's state after every frame, and plays its one sound through the
+/// host's; it changes nothing in the game. It runs
 /// on the window's time and allocates only when something happens (a popup's text).
 /// </summary>
 internal sealed class GameFeedback : IGameNotices
@@ -60,7 +61,6 @@ internal sealed class GameFeedback : IGameNotices
     ];
 
     private readonly HeadlessHost host;
-    private readonly ISoundPlayer sound;
     private readonly Popup[] popups = new Popup[PopupCount];
     private readonly double[] flash = new double[ROWS];
     private readonly (int Row, int Column)[] crash = new (int, int)[MostCrashCells];
@@ -87,10 +87,11 @@ internal sealed class GameFeedback : IGameNotices
     private double overFor = double.NaN;
     private double alarm;
 
-    public GameFeedback(HeadlessHost host, ISoundPlayer sound)
+    /// <summary>The feedback of the host's games, listening to its rules' notices from now on.</summary>
+    public GameFeedback(HeadlessHost host)
     {
         this.host = host;
-        this.sound = sound;
+        host.Engine.Notices = this;
     }
 
     /// <summary>The best score when this game began.</summary>
@@ -198,8 +199,7 @@ internal sealed class GameFeedback : IGameNotices
         alarm = 0;
         CrashCount = 0;
         CrashSide = -1;
-        ISettingsStore settings = host.Engine.Settings;
-        BestBefore = settings.HasKey(Main.RecordKey) ? settings.GetInt(Main.RecordKey) : 0;
+        BestBefore = new PlayerOptions(host.Engine.Settings).BestScore;
     }
 
     private void Age(double dt)
@@ -332,7 +332,7 @@ internal sealed class GameFeedback : IGameNotices
         overFor += dt;
         if (before < RevealSeconds && overFor >= RevealSeconds && NewBest)
         {
-            sound.Play("best");
+            host.Engine.Sound.Play("best");
         }
     }
 

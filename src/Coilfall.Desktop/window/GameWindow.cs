@@ -450,8 +450,7 @@ internal sealed class GameWindow : IDisposable
         public RunPicture(GameRun run, GameFont font)
         {
             Run = run;
-            Feedback = new GameFeedback(run.Host, run.Sound);
-            run.Host.Engine.Notices = Feedback;
+            Feedback = new GameFeedback(run.Host);
             // The landing preview follows the options of the run it paints.
             Painter = new FeedbackPainter(Feedback, font, new PlayerOptions(run.Host.Engine.Settings));
         }

@@ -21,9 +21,8 @@ internal sealed class Watched
         var settings = new MemorySettingsStore();
         settings.SetInt(Main.RecordKey, best);
         Host = Hosts.Game(settings: settings);
-        Feedback = new GameFeedback(Host, Sounds);
-        Host.Engine.Notices = Feedback;
         Host.Engine.Sound = Sounds;
+        Feedback = new GameFeedback(Host);
         Game.TapToStart.Shown = false;
         Frame();
     }

@@ -77,7 +77,7 @@ public sealed class LandingPreviewPictureTests(ArtWindow window)
         game._field = BoardText.Parse(drawing);
         game.eatApple = game.fading = true;
         host.Frame(); // the tiles follow the board
-        var painter = new FeedbackPainter(new GameFeedback(host, new HeardSounds()), window.Font, options);
+        var painter = new FeedbackPainter(new GameFeedback(host), window.Font, options);
         (int Row, int Column)[] resting = new (int, int)[4];
         int count = game.LandingPreview(resting);
         Assert.True(count > 0);

@@ -30,8 +30,7 @@ public sealed unsafe class DrawCallTests(ArtWindow window) : IClassFixture<ArtWi
         using SoundBoard sound = SoundBoard.Silent(session.Settings);
         using var run = new GameRun(session, Width, Height, sound, null);
         HeadlessHost host = run.Host;
-        var feedback = new GameFeedback(host, sound);
-        host.Engine.Notices = feedback;
+        var feedback = new GameFeedback(host);
         // Long enough for walls, settled blocks, points rising and the best score in the header.
         for (int i = 0; i < 1500 && screen != "menu"; i++)
         {
