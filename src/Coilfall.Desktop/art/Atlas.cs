@@ -134,8 +134,8 @@ public sealed class Atlas : IDisposable
     /// <summary>A painted part and where its top left corner goes in the atlas.</summary>
     internal readonly record struct Part(int X, int Y, Pixels Pixels);
 
-    /// <summary>Writes the whole atlas as a PNG, each picture's name under it.</summary>
-    public void Export(string path, PictureCatalog pictures)
+    /// <summary>Writes the whole atlas as a PNG, each picture's name under it; whether the file could be written.</summary>
+    public bool Export(string path, PictureCatalog pictures)
     {
         ExportSheet sheet = ExportSheet.Arrange(pictures);
         RenderTexture2D canvas = Raylib.LoadRenderTexture(sheet.Width, sheet.Height);
@@ -154,9 +154,10 @@ public sealed class Atlas : IDisposable
         Raylib.EndTextureMode();
         Image image = Raylib.LoadImageFromTexture(canvas.Texture);
         Raylib.ImageFlipVertical(ref image);
-        Raylib.ExportImage(image, path);
+        bool written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         Raylib.UnloadRenderTexture(canvas);
+        return written;
     }
 
     public void Dispose()

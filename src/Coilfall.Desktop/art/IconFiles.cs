@@ -7,7 +7,7 @@ namespace Coilfall.Desktop.Art;
 /// The icon written out for the publish step: a PNG of one size, a Windows .ico or a macOS .icns
 /// holding every size that platform asks for. Both containers hold PNG pictures as they are.
 /// </summary>
-internal static class IconFiles
+internal static unsafe class IconFiles
 {
     /// <summary>The sizes of a Windows icon (Explorer picks among them).</summary>
     public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
@@ -99,24 +99,34 @@ internal static class IconFiles
         return [.. entries.Select(e => (e.Type, drawn.TryGetValue(e.Size, out byte[]? png) ? png : drawn[e.Size] = Png(e.Size)))];
     }
 
-    /// <summary>The icon at one size as PNG bytes (raylib writes PNGs only to files).</summary>
+    /// <summary>The icon at one size as PNG bytes, encoded by raylib in its own memory.</summary>
     private static byte[] Png(int size)
     {
         Image image = IconArt.Draw(size);
-        DirectoryInfo folder = Directory.CreateTempSubdirectory("coilfall-icon-");
         try
         {
-            string file = Path.Combine(folder.FullName, "icon.png");
-            if (!Raylib.ExportImage(image, file))
+            int length = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
             {
-                throw new IOException($"could not write the {size}-pixel icon");
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
             }
-            return File.ReadAllBytes(file);
+            if (png == null)
+            {
+                throw new IOException($"could not encode the {size}-pixel icon");
+            }
+            try
+            {
+                return new ReadOnlySpan<byte>(png, length).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
         }
         finally
         {
             Raylib.UnloadImage(image);
-            folder.Delete(recursive: true);
         }
     }
 }

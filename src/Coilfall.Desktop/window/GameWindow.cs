@@ -183,8 +183,7 @@ internal sealed class GameWindow : IDisposable
     {
         var pictures = new PictureCatalog();
         using Atlas atlas = Atlas.Build(pictures);
-        atlas.Export(path, pictures);
-        if (!File.Exists(path))
+        if (!atlas.Export(path, pictures))
         {
             Console.Error.WriteLine($"coilfall: could not write the art to {path}");
             return 1;
