@@ -69,7 +69,7 @@ public sealed class ArtWindow : IDisposable
         }
         Atlas = Atlas.Build(Pictures);
         Font = Atlas.Font;
-        Renderer = new Renderer(Atlas, Font);
+        Renderer = new Renderer(Atlas);
         Image image = Raylib.LoadImageFromTexture(Atlas.Texture);
         width = image.Width;
         texels = new Color[image.Width * image.Height];

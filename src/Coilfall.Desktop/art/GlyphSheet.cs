@@ -13,21 +13,19 @@ namespace Coilfall.Desktop.Art;
 internal sealed unsafe class GlyphSheet : IDisposable
 {
     private readonly int size;
-    private readonly int padding;
     private GlyphInfo* glyphs;
     private Rectangle* places;
     private Image sheet;
 
-    private GlyphSheet(int size, int padding, int count, GlyphInfo* glyphs, Rectangle* places, Image sheet, int height)
+    private GlyphSheet(int size, int count, GlyphInfo* glyphs, Rectangle* places, Image sheet)
     {
         this.size = size;
-        this.padding = padding;
         Count = count;
         this.glyphs = glyphs;
         this.places = places;
         this.sheet = sheet;
         Width = sheet.Width;
-        Height = height;
+        Height = sheet.Height;
     }
 
     /// <summary>
@@ -48,8 +46,6 @@ internal sealed unsafe class GlyphSheet : IDisposable
     /// <summary>Where the sheet lies in the atlas; its glyphs' places count from there once placed.</summary>
     public int X { get; private set; }
     public int Y { get; private set; }
-
-    public int Size => size;
 
     /// <summary>
     /// The game's font (<see cref="Fonts"/>) as glyphs at each of its sheet sizes, smallest first;
@@ -112,7 +108,7 @@ internal sealed unsafe class GlyphSheet : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new GlyphSheet(size, Padding, codepoints.Length, glyphs, places, sheet, sheet.Height);
+        return new GlyphSheet(size, codepoints.Length, glyphs, places, sheet);
     }
 
     /// <summary>
@@ -146,7 +142,7 @@ internal sealed unsafe class GlyphSheet : IDisposable
     {
         BaseSize = size,
         GlyphCount = Count,
-        GlyphPadding = padding,
+        GlyphPadding = Padding,
         Texture = atlas,
         Recs = places,
         Glyphs = glyphs,

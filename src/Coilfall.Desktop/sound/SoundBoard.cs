@@ -14,8 +14,6 @@ namespace Coilfall.Desktop.Sound;
 /// </summary>
 internal sealed class SoundBoard : ISoundPlayer, IDisposable
 {
-    public const string MutedKey = "muted";
-
     /// <summary>The volume last given to the device, which every board shares.</summary>
     private static int volumeSet = -1;
 

@@ -33,9 +33,6 @@ public sealed unsafe class GameFont
     /// <summary>Raylib's own pixel font, where the game's cannot be read.</summary>
     public static GameFont Plain() => new(Raylib.GetFontDefault());
 
-    /// <summary>The largest size there is, for anything drawn larger.</summary>
-    public Font Largest => sizes[^1];
-
     /// <summary>The size whose glyphs are drawn for letters of <paramref name="pixels"/>.</summary>
     public Font For(float pixels)
     {

@@ -68,7 +68,7 @@ internal sealed class GameWindow : IDisposable
             Watch = Watch,
         };
         atlas = Atlas.Upload(prepared.Pictures);
-        renderer = new Renderer(atlas, atlas.Font);
+        renderer = new Renderer(atlas);
         picture = new RunPicture(run, atlas.Font);
         input = new RaylibInput(session.Keymap, session.Controls.Pad);
         display = new PlayerOptions(session.Settings);

@@ -56,10 +56,10 @@ internal sealed class Renderer : IDisposable
     private readonly DrawOrder screenOrder = new();
     private readonly DrawOrder pageOrder = new();
 
-    public Renderer(Atlas atlas, GameFont font)
+    public Renderer(Atlas atlas)
     {
         this.atlas = atlas;
-        text = new TextLayout(font);
+        text = new TextLayout(atlas.Font);
         Raylib.SetShapesTexture(atlas.Texture, atlas.White);
     }
 

@@ -20,8 +20,6 @@ internal sealed class TextLayout(GameFont font)
     private const float CaptionHeight = 0.48f;
     private const float KeyHeight = 0.34f;
 
-    public GameFont Font => font;
-
     public static float Spacing(float size) => size * 0.02f;
 
     /// <summary>A line of text of a size (before the floor) centred on a window point, on whole pixels.</summary>

@@ -64,11 +64,11 @@ public class SoundTests
         SoundBoard first = SoundBoard.Silent(settings);
         Assert.False(first.Muted);
         first.ToggleMute();
-        Assert.Equal(1, settings.GetInt(SoundBoard.MutedKey));
+        Assert.Equal(1, settings.GetInt(PlayerOptions.Muted.Key));
         Assert.Equal(0, settings.SaveCount); // saved at the next save point, not in the frame of the key
         Assert.True(SoundBoard.Silent(settings).Muted);
         first.ToggleMute();
-        Assert.Equal(0, settings.GetInt(SoundBoard.MutedKey));
+        Assert.Equal(0, settings.GetInt(PlayerOptions.Muted.Key));
         first.Play("eat");   // no device: silence, not a failure
         first.Play("no such sound");
     }

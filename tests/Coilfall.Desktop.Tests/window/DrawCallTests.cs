@@ -45,7 +45,7 @@ public sealed unsafe class DrawCallTests(ArtWindow window) : IClassFixture<ArtWi
             Assert.True(host.Game!.PausePanel.Shown);
         }
         Atlas atlas = window.Built;
-        using var renderer = new Renderer(atlas, atlas.Font);
+        using var renderer = new Renderer(atlas);
         var painter = new FeedbackPainter(feedback, atlas.Font, new PlayerOptions(session.Settings));
         Button? hovered = host.Screen!.Buttons.FirstOrDefault(b => b.Visible);
 
