@@ -139,7 +139,6 @@ public sealed class Atlas : IDisposable
     {
         ExportSheet sheet = ExportSheet.Arrange(pictures);
         RenderTexture2D canvas = Raylib.LoadRenderTexture(sheet.Width, sheet.Height);
-        using var font = new SheetFont();
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(ExportSheet.Background);
         BeginSeparateAlpha();
@@ -148,7 +147,7 @@ public sealed class Atlas : IDisposable
             Rectangle place = sheet.PictureAt(picture);
             Raylib.DrawRectangleLinesEx(Grow(place, 1), 1, ExportSheet.Frame);
             Raylib.DrawTexturePro(Texture, SourceOf(picture), place, Vector2.Zero, 0, Color.White);
-            font.DrawCentred(picture.Name, sheet.LabelAt(picture), ExportSheet.LabelSize, ExportSheet.Ink);
+            DrawName(picture.Name, sheet.LabelAt(picture));
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -158,6 +157,14 @@ public sealed class Atlas : IDisposable
         Raylib.UnloadImage(image);
         Raylib.UnloadRenderTexture(canvas);
         return written;
+    }
+
+    /// <summary>A picture's name on the exported sheet, in the game's font, centred under the picture.</summary>
+    private void DrawName(string name, Vector2 topCentre)
+    {
+        const float spacing = 1;
+        Vector2 extent = Font.Measure(name, ExportSheet.LabelSize, spacing);
+        Font.Draw(name, new Vector2(MathF.Round(topCentre.X - (extent.X / 2)), topCentre.Y), ExportSheet.LabelSize, spacing, ExportSheet.Ink);
     }
 
     public void Dispose()

@@ -75,17 +75,3 @@ internal sealed class ExportSheet
         return new ExportSheet(places, gridWidth + ThornsColumn, height);
     }
 }
-
-/// <summary>The game's font for the sheet's names.</summary>
-internal sealed class SheetFont : IDisposable
-{
-    private readonly Font font = Window.Fonts.LoadSans(36);
-
-    public void DrawCentred(string text, Vector2 topCentre, float size, Color colour)
-    {
-        Vector2 extent = Raylib.MeasureTextEx(font, text, size, 1);
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(topCentre.X - (extent.X / 2)), topCentre.Y), size, 1, colour);
-    }
-
-    public void Dispose() => Window.Fonts.Unload(font);
-}

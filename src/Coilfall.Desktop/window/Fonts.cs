@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Coilfall.Desktop.Window;
 
 /// <summary>
@@ -8,9 +6,6 @@ namespace Coilfall.Desktop.Window;
 /// </summary>
 internal static class Fonts
 {
-    /// <summary>The size the glyphs are rasterised at for a font of one size; drawn smaller, they are filtered down.</summary>
-    public const int LoadSize = 64;
-
     /// <summary>
     /// The sizes the game's glyphs are rasterised at for the atlas, each half as large again as the
     /// one before: text is drawn from the nearest above it, never shrunk by more than that.
@@ -39,42 +34,5 @@ internal static class Fonts
         using var bytes = new MemoryStream();
         stream.CopyTo(bytes);
         return bytes.ToArray();
-    }
-
-    /// <summary>
-    /// The font at a load size, filtered for clean small text; raylib's pixel font, with a
-    /// warning, in the unlikely case the font cannot be loaded. Needs an open window.
-    /// </summary>
-    public static Font LoadSans(int size = LoadSize)
-    {
-        Font font = Raylib.LoadFontFromMemory(".ttf", Data(), size, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(font))
-        {
-            Console.Error.WriteLine("coilfall: the game's font could not be loaded; text uses a plain pixel font");
-            return Raylib.GetFontDefault();
-        }
-        FilterForSmallText(ref font);
-        return font;
-    }
-
-    /// <summary>Unloads a font from <see cref="LoadSans"/>; raylib's own font stays.</summary>
-    public static void Unload(Font font)
-    {
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-        {
-            Raylib.UnloadFont(font);
-        }
-    }
-
-    /// <summary>
-    /// Letters drawn a sixth of their loaded size or less lose strokes under plain bilinear
-    /// filtering; smaller copies of the glyphs (mipmaps) keep them whole.
-    /// </summary>
-    private static void FilterForSmallText(ref Font font)
-    {
-        Texture2D glyphs = font.Texture;
-        Raylib.GenTextureMipmaps(ref glyphs);
-        font.Texture = glyphs;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.Versioning;
+using Coilfall.Desktop.Art;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Raylib_cs;
@@ -51,27 +52,6 @@ public class FontTests
         string[] missing = [.. seen.Where(text => text.EnumerateRunes().Any(rune => !loaded.Contains(rune.Value)))];
         Assert.Empty(missing);
         Assert.Contains("Game over", seen); // the walk did reach the end of a game
-    }
-
-    [ArtFact]
-    public void The_program_carries_a_glyph_for_every_character_it_loads()
-    {
-        Assert.True(HiddenWindow.Open("font test"));
-        try
-        {
-            Font font = Fonts.LoadSans();
-            Assert.NotEqual(Raylib.GetFontDefault().Texture.Id, font.Texture.Id);
-            Assert.Equal(Fonts.Codepoints.Length, font.GlyphCount);
-            // A character the font file lacks comes out with no advance and no picture.
-            int[] blank = [.. Fonts.Codepoints.Where(c => Raylib.GetGlyphInfo(font, c).AdvanceX <= 0)];
-            Assert.Empty(blank);
-            Assert.Equal(0, Raylib.GetGlyphInfo(font, 'A').Value - 'A');
-            Fonts.Unload(font);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
     }
 
     /// <summary>
@@ -175,6 +155,22 @@ public sealed class GameFontTests(ArtWindow window)
         // Longer than the stack's room for UTF-8: measured from a borrowed buffer.
         string.Concat(Enumerable.Repeat("Long line ←→ ", 30)),
     ];
+
+    [ArtFact]
+    public void The_program_carries_a_glyph_for_every_character_it_loads_at_every_size()
+    {
+        Atlas atlas = window.Built;
+        foreach (int size in Fonts.SheetSizes)
+        {
+            Font font = atlas.Font.For(size);
+            Assert.Equal((size, atlas.Texture.Id), (font.BaseSize, font.Texture.Id)); // the game's font, not raylib's
+            Assert.Equal(Fonts.Codepoints.Length, font.GlyphCount);
+            // A character the font file lacks comes out with no advance and no picture.
+            int[] blank = [.. Fonts.Codepoints.Where(c => Raylib.GetGlyphInfo(font, c).AdvanceX <= 0)];
+            Assert.Empty(blank);
+            Assert.Equal('A', Raylib.GetGlyphInfo(font, 'A').Value);
+        }
+    }
 
     [ArtTheory]
     [MemberData(nameof(Texts))]
