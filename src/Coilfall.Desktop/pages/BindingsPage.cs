@@ -30,6 +30,8 @@ internal sealed class BindingsPage : Page
     public const string Empty = "–";
 
     private readonly Kind kind;
+
+    public override string DumpName => kind == Kind.Keys ? "keys" : "gamepad";
     private readonly ControlSettings controls;
     private readonly Dictionary<Button, (GameKey Action, int Slot)> slots = [];
     private (GameKey Action, int Slot)? waiting;

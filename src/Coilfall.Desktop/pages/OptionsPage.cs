@@ -13,6 +13,8 @@ namespace Coilfall.Desktop.Pages;
 /// </summary>
 internal sealed class OptionsPage : Page
 {
+    public override string DumpName => "options";
+
     /// <summary>The key repeat's steps on this page, in milliseconds; the settings file may hold any value within its limits.</summary>
     public static readonly int[] RepeatDelays = [50, 75, 100, 133, 167, 200, 250, 300, 400, 500];
     public static readonly int[] RepeatRates = [16, 20, 25, 33, 40, 50, 67, 100, 150, 200];

@@ -82,6 +82,9 @@ internal abstract class Page
     public Screen Screen { get; }
     public Panel Panel { get; }
 
+    /// <summary>The page's name in the state dump's <c>page</c> line.</summary>
+    public abstract string DumpName { get; }
+
     /// <summary>The item the focus is on; null when the page has none.</summary>
     public PageItem? Focused { get; private set; }
 

@@ -14,6 +14,8 @@ namespace Coilfall.Desktop.Pages;
 /// </summary>
 internal sealed class ScoresPage : Page
 {
+    public override string DumpName => "scores";
+
     private const float Top = 19.6f;
     private const float Step = 1.15f;
 

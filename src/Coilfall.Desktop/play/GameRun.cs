@@ -144,7 +144,7 @@ internal sealed class GameRun : IDisposable
         }
     }
 
-    public string Dump() => StateDump.Of(Host, Driver.Frames, Sound.Muted, Width, Height);
+    public string Dump() => StateDump.Of(Host, Driver.Pages.Top, Driver.Frames, Sound.Muted, Width, Height);
 
     public void Dispose()
     {

@@ -1,16 +1,17 @@
 using System.Text;
+using Coilfall.Desktop.Pages;
 using Coilfall.Platform;
 
 namespace Coilfall.Desktop.Play;
 
 /// <summary>
 /// The state of a run when it ends, for tests and bug reports: the screen's state, the score,
-/// the best score, the frames run, the mute switch, the board's width and, on the game screen,
+/// the best score, the frames run, the mute switch, the board's width, the page on top and, on the game screen,
 /// the board row by row, top row first.
 /// </summary>
 internal static class StateDump
 {
-    public static string Of(HeadlessHost host, long frames, bool muted, int width, int height)
+    public static string Of(HeadlessHost host, Page? page, long frames, bool muted, int width, int height)
     {
         var text = new StringBuilder();
         Main? game = host.Game;
@@ -22,6 +23,7 @@ internal static class StateDump
         text.Append("frame ").Append(frames).Append('\n');
         text.Append("muted ").Append(muted ? 1 : 0).Append('\n');
         text.Append("columns ").Append(columns).Append('\n');
+        text.Append("page ").Append(page?.DumpName ?? "none").Append('\n');
         if (game is not null)
         {
             text.Append('\n');

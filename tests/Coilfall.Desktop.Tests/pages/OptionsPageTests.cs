@@ -33,6 +33,7 @@ public sealed class OptionsPageTests : InFolder
         Assert.Equal("OptionsButton", player.Run.Driver.Focus.Focused?.Name);
         player.Press(KeyboardKey.Enter);
         Assert.IsType<OptionsPage>(player.Page);
+        Assert.Contains("\npage options\n", player.Dump());
         player.Wait(120);
         player.Press(KeyboardKey.Down, KeyboardKey.Left);   // keys the game would take go to the page: the sound goes off
         player.Press(KeyboardKey.Escape);
@@ -44,7 +45,8 @@ public sealed class OptionsPageTests : InFolder
         player.Press(KeyboardKey.Escape);
         player.Wait(90);
         Assert.StartsWith("state running", player.Dump());
-        Assert.NotEqual(paused.Split('\n')[7..], player.Dump().Split('\n')[7..]);
+        Assert.Contains("\npage none\n", paused);
+        Assert.NotEqual(paused.Split('\n')[8..], player.Dump().Split('\n')[8..]);
     }
 
     [Fact]

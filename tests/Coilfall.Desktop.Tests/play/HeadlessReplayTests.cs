@@ -175,7 +175,7 @@ public sealed class HeadlessReplayTests : IDisposable
         string menu = "coilfall-replay 1\nseed 7\nsize 450 975\nstart menu\n" + Frames(3);
         (int exit, string output, _) = Run("--replay", Write(menu), "--headless", "--dump-state");
         Assert.Equal(0, exit);
-        Assert.Equal("state menu\nscore 0\nbest 0\nframe 3\nmuted 0\ncolumns 8\n", output);
+        Assert.Equal("state menu\nscore 0\nbest 0\nframe 3\nmuted 0\ncolumns 8\npage none\n", output);
 
         (_, output, _) = Run("--replay", Write(menu.Replace("start menu", "start game")), "--headless", "--dump-state");
         Dump game = Dump.Parse(output);
@@ -199,20 +199,27 @@ public sealed class HeadlessReplayTests : IDisposable
 }
 
 /// <summary>The state dump, read back: its lines and the board's rows.</summary>
-internal sealed record Dump(string Text, string State, int Score, int Best, long Frame, int Muted, int Columns, string[] Board)
+internal sealed record Dump(string Text, string State, int Score, int Best, long Frame, int Muted, int Columns, string Page, string[] Board)
 {
+    /// <summary>Reads the named lines up to the blank line, in the order the dump must give the first of them, then the board.</summary>
     public static Dump Parse(string text)
     {
         string[] lines = text.Split('\n');
+        int blank = Array.IndexOf(lines, "");
+        string[] named = lines[..(blank < 0 ? lines.Length : blank)];
         string Value(int i, string key)
         {
-            Assert.StartsWith(key + " ", lines[i]);
-            return lines[i][(key.Length + 1)..];
+            Assert.StartsWith(key + " ", named[i]);
+            return named[i][(key.Length + 1)..];
         }
-        string[] board = lines.Length > 7 ? lines[7..^1] : [];
+        string[] board = blank >= 0 && blank < lines.Length - 1 ? lines[(blank + 1)..^1] : [];
         return new Dump(text, Value(0, "state"), int.Parse(Value(1, "score")), int.Parse(Value(2, "best")), long.Parse(Value(3, "frame")),
-            int.Parse(Value(4, "muted")), int.Parse(Value(5, "columns")), board);
+            int.Parse(Value(4, "muted")), int.Parse(Value(5, "columns")), Value(6, "page"), board);
     }
+
+    /// <summary>The value of a named line that follows <c>page</c>, or null when the dump has none.</summary>
+    public string? Line(string key)
+        => Text.Split('\n').TakeWhile(l => l.Length > 0).FirstOrDefault(l => l.StartsWith(key + " ", StringComparison.Ordinal))?[(key.Length + 1)..];
 
     /// <summary>The snake's head: row and column on the board.</summary>
     public (int Row, int Column) Head

@@ -83,7 +83,7 @@ public sealed class BestGamesWindowTests : InFolder
             {
                 return frames > 600;    // the page never played the game back: give up
             }
-            playedBack = BestGameBoard(StateDump.Of(frame.Host, frame.Number, false, replay.Width, replay.Height));
+            playedBack = BestGameBoard(StateDump.Of(frame.Host, null, frame.Number, false, replay.Width, replay.Height));
             return true;
         });
 
