@@ -32,13 +32,13 @@ public sealed class ReplayWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_readmes_screenshot_command_paints_the_screenshot_in_docs_byte_for_byte()
+    public void The_documented_screenshot_command_paints_the_screenshot_in_docs_byte_for_byte()
     {
         string docs = Path.Combine(RepositoryRoot(), "docs", "screenshot.png");
         (int exit, _, string error) = Cli.Run("--demo", "--seed", "7", "--frames", "660", "--screenshot", In("shot.png"));
         Assert.True(exit == 0, error);
         Assert.True(File.ReadAllBytes(docs).AsSpan().SequenceEqual(File.ReadAllBytes(In("shot.png"))),
-            "docs/screenshot.png is no longer what the README's command paints: paint it again with that command");
+            "docs/screenshot.png is no longer what the command in docs/command-line.md paints: paint it again with that command");
     }
 
     private static string RepositoryRoot()
