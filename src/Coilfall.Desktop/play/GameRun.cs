@@ -18,6 +18,7 @@ internal sealed class GameRun : IDisposable
     private readonly ReplayRecorder? recorder;
     private readonly GameSeeds seeds;
     private int replayFrame;
+    private bool handedOver;
 
     /// <param name="width">The window's size at the start, the frame of every pointer position.</param>
     public GameRun(Session session, int width, int height, SoundBoard sound, ReplayRecorder? recorder)
@@ -49,7 +50,12 @@ internal sealed class GameRun : IDisposable
     /// <summary>The window size the pointer's positions are given in (see <see cref="FrameDriver.Width"/>).</summary>
     public int Width => Driver.Width;
     public int Height => Driver.Height;
-    public bool Replaying => session.Replay is not null;
+    /// <summary>The input comes from the replay: it has one, and the player has not taken the game over.</summary>
+    public bool Replaying => session.Replay is not null && !handedOver;
+
+    /// <summary>The replay's frames played so far, and in all.</summary>
+    public int ReplayFrame => replayFrame;
+    public int ReplayLength => session.Replay?.FrameCount ?? 0;
     public bool Recording => recorder is not null;
     public Session Session => session;
 
@@ -60,18 +66,54 @@ internal sealed class GameRun : IDisposable
     public Func<ScoreEntry, string?>? Watch { get; set; }
 
     /// <summary>The run is over: the menu's Quit, the last frame asked for, or the replay's last.</summary>
-    public bool Finished => Host.QuitRequested || Driver.Frames >= (session.LastFrame ?? long.MaxValue);
+    public bool Finished => Host.QuitRequested || (!handedOver && Driver.Frames >= (session.LastFrame ?? long.MaxValue));
 
     /// <summary>Fills the input with the replay's next frame; false when it has none left.</summary>
     public bool NextReplayFrame()
     {
-        if (session.Replay is not { } replay || replayFrame >= replay.FrameCount)
+        if (!Replaying || replayFrame >= ReplayLength)
         {
             return false;
         }
-        replay.Fill(replayFrame++, Input);
+        session.Replay!.Fill(replayFrame++, Input);
         return true;
     }
+
+    /// <summary>Plays the replay's next frame; false when it has none left.</summary>
+    public bool ReplayStep()
+    {
+        if (!NextReplayFrame())
+        {
+            return false;
+        }
+        Step();
+        return true;
+    }
+
+    /// <summary>
+    /// Rebuilds the game from its recording: plays the replay's frames, silently and without a
+    /// picture, until <paramref name="frames"/> of them have run (or the replay ends). Every way to
+    /// a moment of a recorded game comes through here, so that each shows exactly what was played:
+    /// a replay without a window, a seek in the viewer, play from here, a game continued.
+    /// </summary>
+    public void Rebuild(int frames)
+    {
+        ISoundPlayer sound = Host.Engine.Sound;
+        Host.Engine.Sound = Quiet.Sound;
+        try
+        {
+            while (replayFrame < frames && !Host.QuitRequested && ReplayStep())
+            {
+            }
+        }
+        finally
+        {
+            Host.Engine.Sound = sound;
+        }
+    }
+
+    /// <summary>The player takes the game over where the replay stands: from the next frame on, the input is live.</summary>
+    public void HandOver() => handedOver = true;
 
     /// <summary>Starts a frame of live input, to be filled from the devices.</summary>
     public FrameInput BeginLiveFrame(double length)
@@ -145,6 +187,16 @@ internal sealed class GameRun : IDisposable
     }
 
     public string Dump() => StateDump.Of(Host, Driver.Pages.Top, Driver.Frames, Sound.Muted, Width, Height);
+
+    /// <summary>No sound: a rebuilt game plays its frames too fast to be heard.</summary>
+    private sealed class Quiet : ISoundPlayer
+    {
+        public static readonly Quiet Sound = new();
+
+        public void Play(string sound)
+        {
+        }
+    }
 
     public void Dispose()
     {

@@ -14,6 +14,7 @@ namespace Coilfall.Desktop.Play;
 /// seed 7
 /// size 540 960
 /// start game
+/// rules 1                   (the rules the game was played by; 1 when absent)
 /// bind left LEFT,A          (optional: the keys of an action; the defaults for the others)
 /// repeat 167 33             (optional: key repeat delay and rate in milliseconds)
 /// 0.0166667 270 480 0 - -   (length, pointer x y, left button, keys held, keys pressed)
@@ -24,6 +25,12 @@ internal sealed class ReplayFile
 {
     public const string Magic = "coilfall-replay";
     public const int Version = 1;
+
+    /// <summary>
+    /// The version of the rules this game plays. A change to the rules that plays any recorded
+    /// game differently raises it (and says why in the changelog): a replay of other rules is refused.
+    /// </summary>
+    public const int Rules = 1;
 
     /// <summary>The longest frame a file may hold, in seconds.</summary>
     public const double LongestFrame = 0.25;
@@ -49,6 +56,26 @@ internal sealed class ReplayFile
 
     /// <summary>Reads a replay file; throws <see cref="ReplayException"/> naming the line of the first fault.</summary>
     public static ReplayFile Read(TextReader text) => new Reader(text).Read();
+
+    /// <summary>
+    /// The rules version a replay names in its header, read without the frames (1 when it names
+    /// none): a table of best games shows a game of other rules without its replay.
+    /// </summary>
+    public static int RulesOf(TextReader text)
+    {
+        for (string? line = text.ReadLine(); line is not null; line = text.ReadLine())
+        {
+            if (line.Length > 0 && char.IsAsciiDigit(line[0]))
+            {
+                break;   // the first frame line: the header is over
+            }
+            if (line.StartsWith("rules ", StringComparison.Ordinal))
+            {
+                return int.TryParse(line.AsSpan(6).TrimEnd('\r'), NumberStyles.None, CultureInfo.InvariantCulture, out int rules) ? rules : 0;
+            }
+        }
+        return 1;
+    }
 
     /// <summary>Puts frame <paramref name="index"/> into <paramref name="input"/>.</summary>
     public void Fill(int index, FrameInput input)
@@ -76,6 +103,7 @@ internal sealed class ReplayFile
         writer.Write(FormattableString.Invariant($"seed {seed}\n"));
         writer.Write(FormattableString.Invariant($"size {width} {height}\n"));
         writer.Write(startInGame ? "start game\n" : "start menu\n");
+        writer.Write(FormattableString.Invariant($"rules {Rules}\n"));
         foreach (GameKey action in Keymap.Actions)
         {
             // An action without keys cannot be written; the format has no word for none.
@@ -156,11 +184,12 @@ internal sealed class ReplayFile
             {
                 throw Fault($"start must be 'game' or 'menu', not '{start}'");
             }
+            RulesLine();
             var replay = new ReplayFile(seed, width, height, start == "game", Keymap.Defaults());
             OptionLines(replay.Keymap);
             for (string? line = Next(); line is not null; line = Next())
             {
-                if (line.StartsWith("bind ", StringComparison.Ordinal) || line.StartsWith("repeat ", StringComparison.Ordinal))
+                if (line.StartsWith("bind ", StringComparison.Ordinal) || line.StartsWith("repeat ", StringComparison.Ordinal) || line.StartsWith("rules ", StringComparison.Ordinal))
                 {
                     throw Fault($"'{line.Split(' ')[0]}' must come before the first frame line");
                 }
@@ -210,6 +239,26 @@ internal sealed class ReplayFile
             }
         }
 
+        /// <summary>The optional 'rules N' line after the start line: a replay of other rules than these cannot play alike.</summary>
+        private void RulesLine()
+        {
+            string? line = Next();
+            if (line is null || !line.StartsWith("rules ", StringComparison.Ordinal))
+            {
+                pending = line;
+                return;
+            }
+            string[] fields = line.Split(' ');
+            if (fields.Length != 2 || !int.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out int rules) || rules < 1)
+            {
+                throw Fault($"the rules line is 'rules N', N a whole number from 1, not '{Shorten(line)}'");
+            }
+            if (rules != Rules)
+            {
+                throw Fault($"this replay was played by rules version {rules}; this game plays rules version {Rules}");
+            }
+        }
+
         private string[] Header(string word, int fieldCount)
         {
             string? line = Next() ?? throw Fault($"the file ends before its '{word}' line");
@@ -256,6 +305,10 @@ internal sealed class ReplayFile
                 if (fields[0] == "bind")
                 {
                     Bind(fields, bindings, boundAt);
+                }
+                else if (fields[0] == "rules")
+                {
+                    throw Fault("the 'rules' line comes right after the start line");
                 }
                 else if (fields[0] == "repeat")
                 {

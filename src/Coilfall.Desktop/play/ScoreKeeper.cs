@@ -75,9 +75,23 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         }
     }
 
-    /// <summary>Whether the game has a replay to play: named, not found broken in this run, and its file there.</summary>
+    /// <summary>Whether the game has a replay to play: named, not found broken in this run, its file there and of these rules.</summary>
     public bool HasReplay(ScoreEntry entry)
-        => entry.Replay is { } name && !unplayable.Contains(name) && File.Exists(settings.ReplayPath(entry));
+        => entry.Replay is { } name && !unplayable.Contains(name) && settings.ReplayPath(entry) is { } path && OfTheseRules(path);
+
+    /// <summary>The file is there and names the rules this game plays.</summary>
+    private static bool OfTheseRules(string path)
+    {
+        try
+        {
+            using var reader = new StreamReader(path);
+            return ReplayFile.RulesOf(reader) == ReplayFile.Rules;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>A replay found missing or damaged: its game is shown without one from now on. The file is left as it is.</summary>
     public void ForgetReplay(ScoreEntry entry)

@@ -174,6 +174,7 @@ public sealed class BestGamesTests : InFolder
     [Theory]
     [InlineData("missing")]
     [InlineData("damaged")]
+    [InlineData("of other rules")]
     public void A_best_game_whose_replay_is_missing_or_damaged_stays_in_the_table_without_one(string fault)
     {
         using (var player = new PlayerRun(Folder, "--play"))
@@ -184,6 +185,10 @@ public sealed class BestGamesTests : InFolder
         if (fault == "missing")
         {
             File.Delete(replay);
+        }
+        else if (fault == "of other rules")
+        {
+            File.WriteAllText(replay, File.ReadAllText(replay).Replace($"rules {ReplayFile.Rules}\n", $"rules {ReplayFile.Rules + 1}\n", StringComparison.Ordinal));
         }
         else
         {
@@ -196,7 +201,7 @@ public sealed class BestGamesTests : InFolder
         again.Click(again.Button("ScoresButton"));
         var page = Assert.IsType<ScoresPage>(again.Page);
         Button row = again.Button("BestGameRow0");
-        // A missing file is seen as the page opens; a damaged one when it is chosen.
+        // A missing file or other rules are seen as the page opens; a damaged file when it is chosen.
         Assert.Equal(fault == "damaged", row.Enabled);
         again.Press(KeyboardKey.Enter);
         Assert.False(row.Enabled);

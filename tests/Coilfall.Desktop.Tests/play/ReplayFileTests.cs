@@ -66,6 +66,7 @@ public class ReplayFileTests
         }
 
         ReplayFile replay = Read(text.ToString());
+        Assert.Contains($"start game\nrules {ReplayFile.Rules}\n", text.ToString());
         Assert.Equal((99, 300, 533, true), (replay.Seed, replay.Width, replay.Height, replay.StartInGame));
         foreach (GameKey action in Keymap.Actions)
         {
@@ -96,6 +97,11 @@ public class ReplayFileTests
     [InlineData("coilfall-replay 1\nseed 7\nsize 540  960\n", 3, "the size line is")]
     [InlineData("coilfall-replay 1\nseed 7\nsize 540 960\nstart demo\n", 4, "start must be 'game' or 'menu', not 'demo'")]
     [InlineData(Header, 4, "the replay has no frame lines")]
+    [InlineData(Header + "rules 2\n0.0166667 270 480 0 - -\n", 5, "this replay was played by rules version 2; this game plays rules version 1")]
+    [InlineData(Header + "rules one\n", 5, "the rules line is 'rules N', N a whole number from 1, not 'rules one'")]
+    [InlineData(Header + "rules 0\n", 5, "the rules line is")]
+    [InlineData(Header + "bind left J\nrules 1\n", 6, "the 'rules' line comes right after the start line")]
+    [InlineData(Header + "0.0166667 270 480 0 - -\nrules 1\n", 6, "'rules' must come before the first frame line")]
     [InlineData(Header + "0.0166667 270 480 0 - -\n0.0166667 270 480 0 -\n", 6, "a frame line has six fields")]
     [InlineData(Header + "0.0166667 270  480 0 - -\n", 5, "a frame line has six fields")]
     [InlineData(Header + "0.0166667 270 480 0 - - \n", 5, "a frame line has six fields")]
