@@ -8,7 +8,9 @@ internal static class Program
 {
     internal static int Main(string[] args)
     {
-        using IDisposable? warnings = WarningLog.Install(WarningLog.NoConsole(), StateFolder.Path);
+        bool noConsole = WarningLog.NoConsole();
+        using IDisposable quiet = QuietWriter.Install();
+        using IDisposable? warnings = WarningLog.Install(noConsole, StateFolder.Path);
         Options options;
         try
         {
@@ -39,6 +41,15 @@ internal static class Program
     /// <summary>A game, a demo, a replay or an export, in the window or without one.</summary>
     private static int Play(Options options, string[] args)
     {
+        // A run that cannot open its window stops before it makes any file: the settings folder
+        // and its lock, a recording. The hold lasts the whole run, so that a virtual display
+        // with no other client does not reset itself before the window opens.
+        using IDisposable? display = options.Headless ? null : WindowCheck.Hold();
+        if (!options.Headless && display is null)
+        {
+            Console.Error.WriteLine(WindowCheck.NoDisplay);
+            return 1;
+        }
         ReplayFile? replay = null;
         if (options.ReplayPath is { } path)
         {

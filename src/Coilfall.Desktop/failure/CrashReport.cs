@@ -14,22 +14,29 @@ internal static class CrashReport
 {
     public const int ExitCode = 1;
 
-    /// <summary>Handles <paramref name="fault"/> of <paramref name="session"/> (null when it failed before it had one); the exit code.</summary>
+    /// <summary>
+    /// Handles <paramref name="fault"/> of <paramref name="session"/> (null when it failed before
+    /// it had one); the exit code. It never throws: whatever part of the report cannot be made
+    /// (a fault whose text fails, a folder that cannot be written, an error stream that is gone)
+    /// is left out, and the exit code stays.
+    /// </summary>
     public static int Handle(Exception fault, Session? session, IReadOnlyList<string> args, string folder, TextWriter error)
     {
         KeepBestScore(session);
-        string what = $"{fault.GetType().Name}: {OneLine(fault.Message)}";
+        string what = Safely(() => $"{fault.GetType().Name}: {OneLine(fault.Message)}", fault.GetType().Name);
+        string told;
         try
         {
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, $"crash-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.log");
             File.WriteAllText(path, Text(fault, session, args), new UTF8Encoding(false));
-            error.WriteLine($"coilfall: the game stopped on an error ({what}); the report is in {path}");
+            told = $"coilfall: the game stopped on an error ({what}); the report is in {path}";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            error.WriteLine($"coilfall: the game stopped on an error ({what}); no report could be written to {folder}: {OneLine(e.Message)}");
+            told = $"coilfall: the game stopped on an error ({what}); no report could be written to {folder}: {Safely(() => OneLine(e.Message), e.GetType().Name)}";
         }
+        Safely(() => error.WriteLine(told));
         return ExitCode;
     }
 
@@ -69,15 +76,41 @@ internal static class CrashReport
             }
         }
         text.AppendLine();
-        text.AppendLine(fault.ToString());
+        // A fault or a game broken enough to fail its own description still leaves the rest of the report.
+        text.AppendLine(Safely(fault.ToString, $"{fault.GetType().FullName} (its description failed)"));
         if (session?.Run is { } run)
         {
             text.AppendLine();
             text.AppendLine("the game when it stopped:");
-            text.Append(run.Dump());
+            text.Append(Safely(run.Dump, "(the game's state could not be read)"));
         }
         return text.ToString();
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>The text <paramref name="make"/> gives, or <paramref name="otherwise"/> where making it throws.</summary>
+    private static string Safely(Func<string> make, string otherwise)
+    {
+        try
+        {
+            return make();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return otherwise;
+        }
+    }
+
+    private static void Safely(Action act)
+    {
+        try
+        {
+            act();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nobody is left to tell: the report, if any, is on disk, and the exit code says the rest.
+        }
+    }
 }

@@ -67,32 +67,63 @@ internal sealed class WarningLog : TextWriter
     public override void Write(char value)
     {
         console.Write(value);
-        File()?.Write(value);
+        ToFile(static (f, v) => f.Write(v), value);
     }
 
     public override void Write(string? value)
     {
         console.Write(value);
-        File()?.Write(value);
+        ToFile(static (f, v) => f.Write(v), value);
     }
 
     public override void WriteLine(string? value)
     {
         console.WriteLine(value);
-        File()?.WriteLine(value);
+        ToFile(static (f, v) => f.WriteLine(v), value);
     }
 
     public override void Flush()
     {
         console.Flush();
-        file?.Flush();
+        ToFile(static (f, _) => f.Flush(), 0);
+    }
+
+    /// <summary>A log whose disk fills up or goes away stops; the warnings still go where standard error goes.</summary>
+    private void ToFile<T>(Action<StreamWriter, T> write, T value)
+    {
+        if (File() is not { } log)
+        {
+            return;
+        }
+        try
+        {
+            write(log, value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            CloseFile();
+        }
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What was left in its buffer could not be written either.
+        }
+        file = null;
     }
 
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
-            file?.Dispose();
+            CloseFile();
         }
         base.Dispose(disposing);
     }
