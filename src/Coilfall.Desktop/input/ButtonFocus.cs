@@ -3,11 +3,11 @@ using Coilfall.Platform;
 namespace Coilfall.Desktop.Input;
 
 /// <summary>
-/// The keyboard's and the gamepad's way round the buttons of the menu and of the pause panel: Up
-/// and Down move a focus over the buttons that can be pressed, top to bottom, and Confirm or Drop
-/// presses the focused one. Until the player moves it there is no focus, and Confirm presses the
-/// button that shows its key, as ever. The focus is forgotten when the screen changes or the
-/// panel closes.
+/// The keyboard's and the gamepad's way round the buttons of the menu and of the pause panel: the
+/// focus rests on the top button that can be pressed from the moment the menu opens or the panel
+/// shows (Start, Continue, or Restart on the game-over panel), Up and Down move it over the
+/// buttons that can be pressed, top to bottom, and Confirm or Drop presses the focused one. The
+/// focus is forgotten when the screen changes or the panel closes.
 /// </summary>
 internal sealed class ButtonFocus
 {
@@ -19,7 +19,7 @@ internal sealed class ButtonFocus
     public bool Take(HeadlessHost host, GameKey key, IControls controls)
     {
         Follow(host);
-        if (host.Screen is not { } open || (open.Game is { } game && !game.PausePanel.Shown))
+        if (host.Screen is not { } open || Focused is null)
         {
             return false;
         }
@@ -36,13 +36,22 @@ internal sealed class ButtonFocus
         }
     }
 
-    /// <summary>Forgets the focus once it no longer stands on a button that can be pressed, or the screen changed.</summary>
+    /// <summary>
+    /// Keeps the focus on a button that can be pressed while there are buttons to choose: a new
+    /// screen, a panel just shown, or a focused button that went off puts it on the top one.
+    /// </summary>
     public void Follow(HeadlessHost host)
     {
-        if (!ReferenceEquals(host.Screen, screen) || Focused is { CanPress: false })
+        Screen? open = host.Screen;
+        bool choosing = open is not null && (open.Game is not { } game || game.PausePanel.Shown);
+        if (!ReferenceEquals(open, screen) || !choosing || Focused is { CanPress: false })
         {
-            screen = host.Screen;
+            screen = open;
             Focused = null;
+        }
+        if (choosing && Focused is null)
+        {
+            Move(open!, 1);
         }
     }
 

@@ -27,7 +27,10 @@ internal static class ButtonKeys
         return GameKey.None;
     }
 
-    /// <summary>The button a player can press now for the action; null when none is shown.</summary>
+    /// <summary>
+    /// The button a player can press now for the action; null when none is shown. Confirm
+    /// presses Start or Continue, and on the game-over panel, where Continue is off, Restart.
+    /// </summary>
     public static Button? ButtonFor(Screen? screen, GameKey action)
     {
         if (screen is null)
@@ -41,19 +44,28 @@ internal static class ButtonKeys
                 return button;
             }
         }
-        return null;
+        return action == GameKey.Confirm && screen.Game is { PausePanel.Shown: true } ? ButtonFor(screen, GameKey.Restart) : null;
     }
 
-    /// <summary>Writes on every button the first key of its action, as the player has bound them.</summary>
+    /// <summary>
+    /// Writes on every button the first key of its action, as the player has bound them; a button
+    /// Confirm presses in place of its own (Restart on the game-over panel) shows the Confirm key,
+    /// and a button that is off shows none.
+    /// </summary>
     public static void ShowKeys(Screen screen, Keymap bindings)
     {
+        Button? confirmed = ButtonFor(screen, GameKey.Confirm);
         foreach (Button button in screen.Buttons)
         {
-            GameKey action = ActionOf(button);
+            GameKey action = ReferenceEquals(button, confirmed) ? GameKey.Confirm : ActionOf(button);
             if (action != GameKey.None)
             {
-                Raylib_cs.KeyboardKey key = bindings.FirstKey(action);
-                button.KeyHint = key == Raylib_cs.KeyboardKey.Null ? "" : KeyNames.Label(key);
+                Raylib_cs.KeyboardKey key = button.Enabled ? bindings.FirstKey(action) : Raylib_cs.KeyboardKey.Null;
+                string hint = key == Raylib_cs.KeyboardKey.Null ? "" : KeyNames.Label(key);
+                if (button.KeyHint != hint)
+                {
+                    button.KeyHint = hint;
+                }
             }
         }
     }

@@ -30,6 +30,7 @@ internal sealed class FrameDriver
     private readonly GameKey[] pressed = new GameKey[64];
     private Screen? screen;
     private int keysShownVersion;
+    private Button? confirmShown;
 
     public FrameDriver(HeadlessHost host, Keymap bindings, IControls controls, int width, int height, Autoplayer? autoplayer = null)
     {
@@ -192,7 +193,8 @@ internal sealed class FrameDriver
     /// <summary>
     /// A new screen starts the input afresh, as a run that starts with it would: the keys' clock
     /// at 0 and no press of the pointer. Its buttons show the keys the player has bound, and show
-    /// them again when the bindings change.
+    /// them again when the bindings change or Confirm comes to press another button (the game-over
+    /// panel's Restart).
     /// </summary>
     private void ShowKeysOnNewScreen()
     {
@@ -204,10 +206,12 @@ internal sealed class FrameDriver
             Pointer.Cancel();
         }
         int version = Controls?.Version ?? 0;
-        if (host.Screen is { } open && (opened || version != keysShownVersion))
+        Button? confirm = ButtonKeys.ButtonFor(host.Screen, GameKey.Confirm);
+        if (host.Screen is { } open && (opened || version != keysShownVersion || !ReferenceEquals(confirm, confirmShown)))
         {
             ButtonKeys.ShowKeys(open, bindings);
             keysShownVersion = version;
+            confirmShown = confirm;
         }
     }
 }

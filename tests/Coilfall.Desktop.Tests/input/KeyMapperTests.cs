@@ -246,12 +246,12 @@ public class KeyMapperTests
     }
 
     [Fact]
-    public void The_game_over_panel_does_not_continue_on_Enter()
+    public void On_the_game_over_panel_Enter_presses_Restart_not_the_Continue_that_is_off()
     {
         HeadlessHost host = Started();
         host.Game!.ShowPausePanel();
         Mapper(host).Update(0, [GameKey.Confirm], HeldKeys.None, false);
-        Assert.Empty(controls.Calls);
+        Assert.Equal("AnewButton", Assert.Single(controls.Calls).Button?.Name);
     }
 
     [Theory]

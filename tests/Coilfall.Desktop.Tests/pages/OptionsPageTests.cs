@@ -26,8 +26,8 @@ public sealed class OptionsPageTests : InFolder
         string paused = player.Dump();
         Assert.StartsWith("state paused", paused);
 
-        // Down to the panel's third button, Options, and Enter: the page opens over the game.
-        player.Press(KeyboardKey.Down);
+        // From Continue down to the panel's third button, Options, and Enter: the page opens over the game.
+        Assert.Equal("continueButton", player.Run.Driver.Focus.Focused?.Name);
         player.Press(KeyboardKey.Down);
         player.Press(KeyboardKey.Down);
         Assert.Equal("OptionsButton", player.Run.Driver.Focus.Focused?.Name);
@@ -58,12 +58,12 @@ public sealed class OptionsPageTests : InFolder
         Assert.Null(player.Page);
         Assert.Equal(0, player.Host.ScreenIndex);
 
-        string[] order = [.. Enumerable.Range(0, 4).Select(_ =>
+        string[] order = [player.Run.Driver.Focus.Focused!.Name, .. Enumerable.Range(0, 4).Select(_ =>
         {
             player.Press(KeyboardKey.Down);
             return player.Run.Driver.Focus.Focused!.Name;
         })];
-        Assert.Equal(["StartGameButton", "ScoresButton", "OptionsButton", "ExitGameButton"], order);
+        Assert.Equal(["StartGameButton", "ScoresButton", "OptionsButton", "ExitGameButton", "ExitGameButton"], order);
         player.Press(KeyboardKey.Up);
         player.Press(KeyboardKey.Enter);
         Assert.IsType<OptionsPage>(player.Page);

@@ -105,6 +105,38 @@ public class FrameDriverTests
     }
 
     [Fact]
+    public void The_focus_stands_on_the_top_button_once_the_panel_shows_and_on_the_game_over_panel_Restart_shows_the_Confirm_key()
+    {
+        Keymap bindings = Keymap.Defaults();
+        bindings.Bind(GameKey.Confirm, KeyboardKey.G);
+        HeadlessHost host = Hosts.Game();
+        FrameDriver driver = Driver(host, bindings: bindings);
+        Button resume = host.ButtonNamed("continueButton");
+        Button restart = host.ButtonNamed("AnewButton");
+        try
+        {
+            driver.Run(Input());
+            Assert.Null(driver.Focus.Focused);   // a game that runs has no button to choose
+            driver.Run(Input(pressed: KeyboardKey.Escape));
+            Assert.Equal((resume, "G", "R"), (driver.Focus.Focused, resume.KeyHint, restart.KeyHint));
+            driver.Run(Input(pressed: KeyboardKey.Escape));
+            Assert.Null(driver.Focus.Focused);
+
+            Main.gameOver = true;
+            host.Game!.ShowPausePanel();
+            driver.Run(Input());
+            Assert.Equal((restart, "", "G"), (driver.Focus.Focused, resume.KeyHint, restart.KeyHint));
+            driver.Run(Input(pressed: KeyboardKey.G));
+            Assert.False(Main.gameOver);
+            Assert.NotSame(restart, host.ButtonNamed("AnewButton"));   // a new game's screen
+        }
+        finally
+        {
+            Main.gameOver = false;
+        }
+    }
+
+    [Fact]
     public void A_frame_in_which_nothing_happens_allocates_nothing()
     {
         HeadlessHost host = Hosts.Game();

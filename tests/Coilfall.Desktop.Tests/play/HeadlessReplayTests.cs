@@ -6,7 +6,7 @@ namespace Coilfall.Desktop.Tests.Play;
 /// Hand-written replays played without a window, as a bug report or an outside tool plays them,
 /// judged by the state dump at their end.
 /// </summary>
-public sealed class HeadlessReplayTests : IDisposable
+public sealed partial class HeadlessReplayTests : IDisposable
 {
     private const string Header = "coilfall-replay 1\nseed 7\nsize 540 960\nstart game\n";
     private const string Frame = "0.016666666666666666";
