@@ -158,6 +158,10 @@ internal sealed class Options
     /// <summary>Options that cannot go together.</summary>
     private void Check()
     {
+        if (RecordPath is not null)
+        {
+            CheckRecording(RecordPath);
+        }
         if (ReplayPath is not null)
         {
             foreach (string option in (string[])["--seed", "--size", "--play", "--demo", "--fullscreen"])
@@ -186,6 +190,25 @@ internal sealed class Options
     }
 
     /// <summary>
+    /// A recording goes to a file of its own: never a pipe or a device, which would wait for a
+    /// reader or swallow it, and never the settings file or a file the settings keep beside it,
+    /// which the recording would write over before the settings are read.
+    /// </summary>
+    private void CheckRecording(string path)
+    {
+        DiskFileKind kind = DiskFile.KindOf(path);
+        if (kind is not (DiskFileKind.Regular or DiskFileKind.Missing))
+        {
+            throw new OptionException($"--record wants a file, not {DiskFile.Describe(kind)}: '{Printable(path)}'", showUsage: false);
+        }
+        string settings = DiskFile.FinalPath(SettingsPath);
+        if (DiskFile.SameFile(path, SettingsPath) || DiskFile.FinalPath(path).StartsWith(settings + ".", StringComparison.Ordinal))
+        {
+            throw new OptionException($"--record '{Printable(path)}' would write over the settings file '{Printable(SettingsPath)}' or a file kept beside it; record to a file of its own", showUsage: false);
+        }
+    }
+
+    /// <summary>
     /// A settings path must name a file, as the settings store itself will want it: not a
     /// folder, not the root, not a blank name or one the system refuses.
     /// </summary>
@@ -195,8 +218,8 @@ internal sealed class Options
             // The option itself is right, only its file is not: one line says so, without the usage.
             : throw new OptionException($"--settings wants a file, not '{Printable(path)}'", showUsage: false);
 
-    /// <summary>The text as it can be shown on one line: control characters become '?'.</summary>
-    private static string Printable(string text) => string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
+    /// <summary>The text as it can be shown on one line.</summary>
+    private static string Printable(string text) => MessageText.Escaped(text);
 
     private static int Number(string option, string text, int min, int max = int.MaxValue)
     {

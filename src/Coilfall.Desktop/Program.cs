@@ -1,6 +1,7 @@
 using Coilfall.Desktop.Failure;
 using Coilfall.Desktop.Play;
 using Coilfall.Desktop.Window;
+using Coilfall.Platform;
 
 namespace Coilfall.Desktop;
 
@@ -18,7 +19,7 @@ internal static class Program
         }
         catch (OptionException e)
         {
-            Console.Error.WriteLine($"coilfall: {e.Message}");
+            Error(e.Message);
             if (e.ShowUsage)
             {
                 Console.Error.WriteLine(Options.Usage);
@@ -55,18 +56,21 @@ internal static class Program
         {
             try
             {
-                using var reader = new StreamReader(path);
-                replay = ReplayFile.Read(reader);
+                replay = ReplayFile.Load(path);
             }
             catch (ReplayException e)
             {
-                Console.Error.WriteLine($"coilfall: {path}: line {e.Line}: {e.Message}");
+                Error($"{path}: line {e.Line}: {e.Message}");
                 return 2;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"coilfall: cannot read the replay {path}: {e.Message}");
+                Error($"cannot read the replay {path}: {e.Message}");
                 return 2;
+            }
+            if (replay.CutWarning(path) is { } cut)
+            {
+                Console.Error.WriteLine($"coilfall: {cut}");
             }
         }
         ReplayRecorder? recorder = null;
@@ -78,7 +82,7 @@ internal static class Program
             }
             catch (IOException e)
             {
-                Console.Error.WriteLine($"coilfall: {e.Message}");
+                Error(e.Message);
                 return 2;
             }
         }
@@ -96,6 +100,9 @@ internal static class Program
             return Guarded(session, recorder, args, StateFolder.Path);
         }
     }
+
+    /// <summary>A one-line error on standard error: what came from a file or a path cannot break it.</summary>
+    private static void Error(string message) => Console.Error.WriteLine("coilfall: " + MessageText.Escaped(message));
 
     /// <summary>Runs the session; an error nothing else caught keeps the best score and leaves a report in <paramref name="stateFolder"/>.</summary>
     internal static int Guarded(Session session, ReplayRecorder? recorder, IReadOnlyList<string> args, string stateFolder)

@@ -67,7 +67,7 @@ public class OptionsTests
             Environment.CurrentDirectory = folder;
             Directory.CreateDirectory("folder");
             var e = Assert.Throws<OptionException>(() => Options.Parse(["--settings", path]));
-            Assert.Equal($"--settings wants a file, not '{path.Replace('\0', '?')}'", e.Message);
+            Assert.Equal($"--settings wants a file, not '{path.Replace("\0", "\\u0000", StringComparison.Ordinal)}'", e.Message);
             Assert.Equal("folder/settings.json", Options.Parse(["--settings", "folder/settings.json"]).SettingsPath);
         }
         finally

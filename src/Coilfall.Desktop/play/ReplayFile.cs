@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Coilfall.Desktop.Input;
+using Coilfall.Platform;
 using Raylib_cs;
 
 namespace Coilfall.Desktop.Play;
@@ -19,7 +20,8 @@ namespace Coilfall.Desktop.Play;
 /// repeat 167 33             (optional: key repeat delay and rate in milliseconds)
 /// 0.0166667 270 480 0 - -   (length, pointer x y, left button, keys held, keys pressed)
 /// </code>
-/// '#' starts a comment line; blank lines are ignored.
+/// '#' starts a comment line; blank lines are ignored. A last line cut off by a kill (it has no
+/// line end and is not a whole frame) ends the replay at the frame before it, with a warning.
 /// </summary>
 internal sealed class ReplayFile
 {
@@ -34,6 +36,17 @@ internal sealed class ReplayFile
 
     /// <summary>The longest frame a file may hold, in seconds.</summary>
     public const double LongestFrame = 0.25;
+
+    /// <summary>
+    /// The largest replay read. A frame line of play is some 24 to 40 bytes ("0.0166667 270 480 1
+    /// LEFT DOWN"): eight hours of play at 60 frames a second with a key held and one pressed in
+    /// every frame come to about 52 MB. Past that lies no game anyone played, and a file that
+    /// large is refused before a byte of it is read.
+    /// </summary>
+    public const long MaxBytes = 64L << 20;
+
+    /// <summary>The longest line read: a frame line of every key held and pressed is far shorter.</summary>
+    public const int LongestLine = 4096;
 
     private readonly List<Frame> frames = [];
     private readonly List<KeyboardKey> keys = [];
@@ -54,6 +67,16 @@ internal sealed class ReplayFile
     public Keymap Keymap { get; }
     public int FrameCount => frames.Count;
 
+    /// <summary>The line the replay was cut off at (a last line without its end that is no whole frame), or 0.</summary>
+    public int CutLine { get; private set; }
+
+    /// <summary>The line of the last frame played.</summary>
+    public int LastFrameLine { get; private set; }
+
+    /// <summary>The warning a replay cut off gets, naming its file and the line it stops at; null for a whole one.</summary>
+    public string? CutWarning(string path) => CutLine == 0 ? null
+        : FormattableString.Invariant($"{MessageText.Escaped(path)}: line {CutLine} is cut off, as a recording stopped by a kill leaves it; the replay plays to line {LastFrameLine}, its last whole frame");
+
     /// <summary>Reads a replay file; throws <see cref="ReplayException"/> naming the line of the first fault.</summary>
     public static ReplayFile Read(TextReader text) => new Reader(text).Read();
 
@@ -61,20 +84,41 @@ internal sealed class ReplayFile
     /// The rules version a replay names in its header, read without the frames (1 when it names
     /// none): a table of best games shows a game of other rules without its replay.
     /// </summary>
-    public static int RulesOf(TextReader text)
+    public static int RulesOf(TextReader text) => new Reader(text).RulesOfHeader();
+
+    /// <summary>
+    /// Reads the replay file at <paramref name="path"/>: only a regular file, and one of at most
+    /// <see cref="MaxBytes"/>, so that a pipe, a device or a huge file is refused at once. Throws
+    /// <see cref="IOException"/> with a one-line reason for a file it will not read, and
+    /// <see cref="ReplayException"/> for one that is not a replay.
+    /// </summary>
+    public static ReplayFile Load(string path)
     {
-        for (string? line = text.ReadLine(); line is not null; line = text.ReadLine())
+        using StreamReader reader = OpenText(path);
+        return Read(reader);
+    }
+
+    /// <summary>The replay file at <paramref name="path"/> opened to be read, when it is a regular file of at most <see cref="MaxBytes"/>.</summary>
+    public static StreamReader OpenText(string path)
+    {
+        if (DiskFile.KindOf(path) is not (DiskFileKind.Regular or DiskFileKind.Missing) and var kind)
         {
-            if (line.Length > 0 && char.IsAsciiDigit(line[0]))
-            {
-                break;   // the first frame line: the header is over
-            }
-            if (line.StartsWith("rules ", StringComparison.Ordinal))
-            {
-                return int.TryParse(line.AsSpan(6).TrimEnd('\r'), NumberStyles.None, CultureInfo.InvariantCulture, out int rules) ? rules : 0;
-            }
+            throw new IOException($"it is {DiskFile.Describe(kind)}, not a replay file");
         }
-        return 1;
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1 << 16);
+        if (stream.Length > MaxBytes)
+        {
+            stream.Dispose();
+            throw new IOException(FormattableString.Invariant($"it is over {MaxBytes >> 20} MB, longer than any game played; a replay is far smaller"));
+        }
+        return new StreamReader(stream, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+    }
+
+    /// <summary>Whether the regular file at <paramref name="path"/> begins as a replay of this game, of any version.</summary>
+    public static bool IsRecording(string path)
+    {
+        using var reader = new StreamReader(path, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        return new Reader(reader).BeginsAsReplay();
     }
 
     /// <summary>Puts frame <paramref name="index"/> into <paramref name="input"/>.</summary>
@@ -166,11 +210,19 @@ internal sealed class ReplayFile
 
     private readonly record struct Frame(double Length, int X, int Y, bool Left, int HeldStart, int HeldCount, int PressedStart, int PressedCount);
 
-    /// <summary>Reads line by line; each fault names its line.</summary>
+    /// <summary>Reads line by line, each line and the whole bounded; each fault names its line.</summary>
     private sealed class Reader(TextReader text)
     {
+        private readonly char[] chunk = new char[1 << 14];
+        private readonly StringBuilder raw = new();
+        private int at;
+        private int end;
+        private long charsRead;
         private int number;
         private string? pending;
+
+        /// <summary>Whether the line last read ended in a line feed, as every line a recording writes does.</summary>
+        private bool lineEnded = true;
 
         public ReplayFile Read()
         {
@@ -182,7 +234,7 @@ internal sealed class ReplayFile
             string start = Header("start", 2)[1];
             if (start is not ("game" or "menu"))
             {
-                throw Fault($"start must be 'game' or 'menu', not '{start}'");
+                throw Fault($"start must be 'game' or 'menu', not '{Shorten(start)}'");
             }
             RulesLine();
             var replay = new ReplayFile(seed, width, height, start == "game", Keymap.Defaults());
@@ -193,11 +245,22 @@ internal sealed class ReplayFile
                 {
                     throw Fault($"'{line.Split(' ')[0]}' must come before the first frame line");
                 }
-                replay.frames.Add(FrameLine(line, replay.keys));
+                int keysBefore = replay.keys.Count;
+                try
+                {
+                    replay.frames.Add(FrameLine(line, replay.keys));
+                    replay.LastFrameLine = number;
+                }
+                catch (ReplayException) when (!lineEnded)
+                {
+                    // The file's end cuts this line short: the frames before it are whole.
+                    replay.keys.RemoveRange(keysBefore, replay.keys.Count - keysBefore);
+                    replay.CutLine = number;
+                }
             }
             if (replay.frames.Count == 0)
             {
-                throw Fault("the replay has no frame lines");
+                throw Fault(replay.CutLine > 0 ? "the replay is cut off in its first frame line" : "the replay has no frame lines");
             }
             return replay;
         }
@@ -211,7 +274,7 @@ internal sealed class ReplayFile
                 pending = null;
                 return line;
             }
-            while (text.ReadLine() is { } line)
+            while (ReadLine() is { } line)
             {
                 number++;
                 line = line.TrimEnd('\r');
@@ -221,6 +284,84 @@ internal sealed class ReplayFile
                 }
             }
             return null;
+        }
+
+        /// <summary>
+        /// The next line, without its line feed; null at the end. A line longer than
+        /// <see cref="LongestLine"/> or a file longer than <see cref="MaxBytes"/> is a fault
+        /// found before more of it is held, so that a file with no end costs no memory.
+        /// </summary>
+        private string? ReadLine()
+        {
+            raw.Clear();
+            while (true)
+            {
+                if (at == end)
+                {
+                    (at, end) = (0, text.Read(chunk));
+                    charsRead += end;
+                    if (charsRead > MaxBytes)
+                    {
+                        throw new ReplayException(number + 1, FormattableString.Invariant($"the file goes on past {MaxBytes >> 20} MB, longer than any game played"));
+                    }
+                    if (end == 0)
+                    {
+                        lineEnded = false;
+                        return raw.Length > 0 ? raw.ToString() : null;
+                    }
+                }
+                int feed = Array.IndexOf(chunk, '\n', at, end - at);
+                int stop = feed < 0 ? end : feed;
+                if (raw.Length + (stop - at) > LongestLine)
+                {
+                    throw new ReplayException(number + 1, FormattableString.Invariant($"the line is longer than {LongestLine} characters: not a replay line"));
+                }
+                raw.Append(chunk, at, stop - at);
+                at = stop;
+                if (feed >= 0)
+                {
+                    at++;
+                    lineEnded = true;
+                    return raw.ToString();
+                }
+            }
+        }
+
+        /// <summary>The rules version the header names, 1 when it names none, 0 when it cannot be read.</summary>
+        public int RulesOfHeader()
+        {
+            try
+            {
+                for (string? line = ReadLine(); line is not null; line = ReadLine())
+                {
+                    if (line.Length > 0 && char.IsAsciiDigit(line[0]))
+                    {
+                        break;   // the first frame line: the header is over
+                    }
+                    if (line.StartsWith("rules ", StringComparison.Ordinal))
+                    {
+                        return int.TryParse(line.AsSpan(6).TrimEnd('\r'), NumberStyles.None, CultureInfo.InvariantCulture, out int rules) ? rules : 0;
+                    }
+                }
+                return 1;
+            }
+            catch (ReplayException)
+            {
+                return 0;
+            }
+        }
+
+        /// <summary>Whether the first line that counts names the format, whatever its version.</summary>
+        public bool BeginsAsReplay()
+        {
+            try
+            {
+                return Next()?.Split(' ') is [Magic, _];
+            }
+            catch (ReplayException)
+            {
+                return false;
+            }
         }
 
         private ReplayException Fault(string message) => new(Math.Max(1, number), message);
@@ -235,7 +376,7 @@ internal sealed class ReplayFile
             }
             if (version != ReplayFile.Version.ToString(CultureInfo.InvariantCulture))
             {
-                throw Fault($"unknown replay version '{version}': this game reads version {ReplayFile.Version}");
+                throw Fault($"unknown replay version '{Shorten(version)}': this game reads version {ReplayFile.Version}");
             }
         }
 
@@ -430,14 +571,7 @@ internal sealed class ReplayFile
 
         /// <summary>A piece of the file quoted in a message, kept to one short line.</summary>
         private static string Shorten(string text)
-        {
-            var quoted = new StringBuilder();
-            foreach (char c in text.Length > 40 ? text[..40] : text)
-            {
-                quoted.Append(char.IsControl(c) ? '?' : c);
-            }
-            return text.Length > 40 ? quoted + "..." : quoted.ToString();
-        }
+            => text.Length > 40 ? MessageText.Escaped(text[..40]) + "..." : MessageText.Escaped(text);
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Coilfall.Desktop.Input;
+using Coilfall.Platform;
 
 namespace Coilfall.Desktop.Play;
 
@@ -29,11 +30,19 @@ internal sealed class ReplayRecorder : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Creates the file, before the run starts; throws <see cref="IOException"/> with a one-line reason.</summary>
+    /// <summary>
+    /// Creates the file, before the run starts; throws <see cref="IOException"/> with a one-line
+    /// reason. A file that is there already is written over only when it is a recording (or
+    /// empty): anything else at the path is the player's, and is left as it is.
+    /// </summary>
     public static ReplayRecorder Create(string path, TextWriter warnings)
     {
         try
         {
+            if (DiskFile.KindOf(path) == DiskFileKind.Regular && new FileInfo(path).Length > 0 && !ReplayFile.IsRecording(path))
+            {
+                throw new IOException("the file is there and is not a recording of this game; it is left as it is");
+            }
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             return new ReplayRecorder(System.IO.Path.GetFullPath(path), new StreamWriter(stream, new UTF8Encoding(false), 1 << 16), warnings);
         }

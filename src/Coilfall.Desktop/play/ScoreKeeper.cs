@@ -84,7 +84,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     {
         try
         {
-            using var reader = new StreamReader(path);
+            using StreamReader reader = ReplayFile.OpenText(path);
             return ReplayFile.RulesOf(reader) == ReplayFile.Rules;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -104,7 +104,8 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
 
     /// <summary>
     /// The game's replay read from its file, or null with <paramref name="problem"/> saying why not:
-    /// "missing" (no file, or none named) or "damaged" (a file that is not a replay, or cannot be read).
+    /// "missing" (no file, or none named) or "damaged" (a file that is not a replay, or cannot be
+    /// read). One cut off by a kill plays to its last whole frame, as on the command line.
     /// </summary>
     public ReplayFile? LoadReplay(ScoreEntry entry, out string problem)
     {
@@ -115,8 +116,12 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         }
         try
         {
-            using var reader = new StreamReader(path);
-            return ReplayFile.Read(reader);
+            ReplayFile replay = ReplayFile.Load(path);
+            if (replay.CutWarning(path) is { } cut)
+            {
+                warnings.WriteLine("coilfall: " + cut);
+            }
+            return replay;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -51,7 +51,8 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
             Warn($"cannot keep settings in \"{path}\": {pathProblem}; nothing will be saved");
             return;
         }
-        Path = FinalTarget(System.IO.Path.GetFullPath(path));
+        // A link is followed to the file it names, so that a save replaces that file and keeps the link.
+        Path = DiskFile.FinalPath(path);
         Load();
     }
 
@@ -390,18 +391,6 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         _ => "the file cannot be written",
     };
 
-    private void Warn(string line) => warnings.WriteLine("coilfall: " + line);
-
-    /// <summary>A link is followed to the file it names, so that a save replaces that file and keeps the link.</summary>
-    private static string FinalTarget(string path)
-    {
-        try
-        {
-            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return path; // a loop of links, or one that cannot be read: the read will say what is wrong
-        }
-    }
+    /// <summary>One line on standard error: paths and the file's own text in it are shown escaped.</summary>
+    private void Warn(string line) => warnings.WriteLine("coilfall: " + MessageText.Escaped(line));
 }

@@ -36,11 +36,11 @@ internal static partial class SettingsDisk
     /// What stands at the path when it is something never to be opened, written over or locked
     /// beside (a folder, a device, a pipe), found without opening it; otherwise null.
     /// </summary>
-    public static DiskRead? Unfit(string path) => Kind(path) switch
+    public static DiskRead? Unfit(string path) => DiskFile.KindOf(path) switch
     {
-        FileKind.Folder => DiskRead.Unreadable("the path is a folder", "it is a folder"),
-        FileKind.Other => DiskRead.Unreadable("the path is not a file", "it is not a regular file"),
-        _ => null,
+        DiskFileKind.Folder => DiskRead.Unreadable("the path is a folder", "it is a folder"),
+        DiskFileKind.Missing or DiskFileKind.Regular => null,
+        _ => DiskRead.Unreadable("the path is not a file", "it is not a regular file"),
     };
 
     public static DiskRead Read(string path)
@@ -223,83 +223,6 @@ internal static partial class SettingsDisk
         }
     }
 
-    private enum FileKind
-    {
-        Missing,
-        Regular,
-        Folder,
-        /// <summary>A device, a pipe, a socket: never to be opened as settings.</summary>
-        Other,
-    }
-
-    private const int S_IFMT = 0xF000;
-    private const int S_IFREG = 0x8000;
-    private const int S_IFDIR = 0x4000;
-
-    /// <summary>
-    /// What is at the path, links followed, found without opening it: opening a named pipe would
-    /// wait for a writer for ever. Unix asks the system; on Windows devices and pipes do not sit at
-    /// ordinary paths, and a file opened there that cannot seek is taken as not a file.
-    /// </summary>
-    private static FileKind Kind(string path)
-    {
-        int mode = Mode(path);
-        if (mode < 0)
-        {
-            return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? KindByOpening(path) : FileKind.Missing;
-        }
-        return (mode & S_IFMT) switch
-        {
-            S_IFREG => FileKind.Regular,
-            S_IFDIR => FileKind.Folder,
-            _ => FileKind.Other,
-        };
-    }
-
-    private static FileKind KindByOpening(string path)
-    {
-        if (!OperatingSystem.IsWindows())
-        {
-            return FileKind.Regular; // the system could not be asked: as good as this game can tell
-        }
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
-            return file.CanSeek ? FileKind.Regular : FileKind.Other;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return FileKind.Regular; // the read that follows says what is wrong
-        }
-    }
-
-    /// <summary>The file's type and mode bits, or -1 when it does not exist or the system cannot be asked.</summary>
-    private static int Mode(string path)
-    {
-        try
-        {
-            byte[] buffer = new byte[256];
-            if (OperatingSystem.IsLinux())
-            {
-                // statx's buffer has the same layout on every Linux machine: the mode is 16 bits at 28.
-                const int AtFdCwd = -100;
-                const uint StatxType = 1;
-                return Statx(AtFdCwd, path, 0, StatxType, buffer) == 0 ? BitConverter.ToUInt16(buffer, 28) : -1;
-            }
-            if (OperatingSystem.IsMacOS())
-            {
-                // The stat of 64-bit inodes (the only one on Arm): a 32-bit device, then the 16-bit mode.
-                int result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? StatInode64(path, buffer) : Stat(path, buffer);
-                return result == 0 ? BitConverter.ToUInt16(buffer, 4) : -1;
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // An unusual C library: fall back on what .NET can tell.
-        }
-        return -1;
-    }
-
     /// <summary>Flushes a folder's entries to the disk, where the system allows a folder to be opened for it.</summary>
     private static void FlushFolder(string folder)
     {
@@ -321,15 +244,6 @@ internal static partial class SettingsDisk
             // Without the C library the file itself is still flushed.
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int directory, string path, int flags, uint mask, byte[] buffer);
-
-    [LibraryImport("libc", EntryPoint = "stat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Stat(string path, byte[] buffer);
-
-    [LibraryImport("libc", EntryPoint = "stat$INODE64", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int StatInode64(string path, byte[] buffer);
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);

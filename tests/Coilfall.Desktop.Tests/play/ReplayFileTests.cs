@@ -138,6 +138,75 @@ public class ReplayFileTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    private const string Whole = "0.0166667 270 480 0 - -\n0.0166667 270 480 1 LEFT DOWN,SPACE\n";
+
+    /// <summary>Two whole frames (lines 5 and 6), then what a kill left of the third.</summary>
+    [Theory]
+    [InlineData("0", 7)]
+    [InlineData("0.0166667 27", 7)]
+    [InlineData("0.0166667 270 480 0 LEFT DO", 7)]
+    [InlineData("0.0166667 270 480 0 LEFT DOWN,", 7)]
+    [InlineData("0.0166667 270 480 0 - LEFT_SH", 7)]
+    [InlineData("# a comment cut sh", 0)]
+    [InlineData("", 0)]
+    public void A_recording_cut_off_mid_line_plays_to_its_last_whole_frame(string cut, int cutLine)
+    {
+        ReplayFile replay = Read(Header + Whole + cut);
+        Assert.Equal((2, cutLine, 6), (replay.FrameCount, replay.CutLine, replay.LastFrameLine));
+        var input = new FrameInput();
+        replay.Fill(1, input);
+        Assert.Equal([KeyboardKey.Down, KeyboardKey.Space], input.Pressed);
+        Assert.Equal(cutLine == 0 ? null : "r.txt: line 7 is cut off, as a recording stopped by a kill leaves it; the replay plays to line 6, its last whole frame",
+            replay.CutWarning("r.txt"));
+    }
+
+    [Fact]
+    public void Only_the_last_line_without_its_end_is_taken_as_cut_and_a_whole_frame_there_is_kept()
+    {
+        Assert.Equal((3, 0), (Read(Header + Whole + "0.02 1 2 0 - SPACE") is var r ? (r.FrameCount, r.CutLine) : default));
+        var broken = Assert.Throws<ReplayException>(() => Read(Header + Whole + "0.0166667 27\n"));   // its line end is there: broken, not cut
+        Assert.Equal(7, broken.Line);
+        var early = Assert.Throws<ReplayException>(() => Read(Header + "0.0166667 270 48"));
+        Assert.Equal((5, "the replay is cut off in its first frame line"), (early.Line, early.Message));
+        Assert.Throws<ReplayException>(() => Read(Header.TrimEnd('\n')[..^2]));                       // a header cut short is no replay
+    }
+
+    /// <summary>Text without an end: its start, then the same characters for ever.</summary>
+    private sealed class Endless(string start, string piece) : TextReader
+    {
+        private long at;
+
+        public override int Read(char[] buffer, int index, int count)
+        {
+            for (int i = 0; i < count; i++, at++)
+            {
+                buffer[index + i] = at < start.Length ? start[(int)at] : piece[(int)((at - start.Length) % piece.Length)];
+            }
+            return count;
+        }
+    }
+
+    [Theory]
+    [InlineData("", "\0", 1, "the line is longer than 4096 characters")]
+    [InlineData(Header + "0.0166667 270 480 0 ", "A", 5, "the line is longer than 4096 characters")]
+    [InlineData("", "# a comment\n", 0, "the file goes on past 64 MB")]
+    public void Text_that_never_ends_is_refused_at_its_first_line_too_long_or_past_the_largest_replay(string start, string piece, int line, string fault)
+    {
+        var e = Assert.Throws<ReplayException>(() => ReplayFile.Read(new Endless(start, piece)));
+        Assert.StartsWith(fault, e.Message);
+        if (line > 0)
+        {
+            Assert.Equal(line, e.Line);
+        }
+    }
+
+    [Fact]
+    public void A_quoted_piece_of_the_file_keeps_the_message_on_one_line()
+    {
+        var e = Assert.Throws<ReplayException>(() => Read(Header + "0.0166667 270 480 0 - LEFT\u2028DOWN\u0085\u202e\n"));
+        Assert.Equal("unknown key 'LEFT\\u2028DOWN\\u0085\\u202E' in the keys pressed", e.Message);
+    }
+
     [Fact]
     public void Lines_may_end_in_CR_LF_as_an_editor_on_Windows_saves_them()
     {
