@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Coilfall.Desktop.Pages;
 using Coilfall.Platform;
@@ -7,7 +8,7 @@ namespace Coilfall.Desktop.Play;
 /// <summary>
 /// The state of a run when it ends, for tests and bug reports: the screen's state, the score,
 /// the best score, the frames run, the mute switch, the board's width, the page on top and, on the game screen,
-/// the board row by row, top row first.
+/// the game's figures (time played, pieces, rows, apples) and the board row by row, top row first.
 /// </summary>
 internal static class StateDump
 {
@@ -26,6 +27,11 @@ internal static class StateDump
         text.Append("page ").Append(page?.DumpName ?? "none").Append('\n');
         if (game is not null)
         {
+            FigureCount figures = game.Figures;
+            text.Append("time ").Append(figures.Seconds.ToString("F3", CultureInfo.InvariantCulture)).Append('\n');
+            text.Append("pieces ").Append(figures.Pieces).Append('\n');
+            text.Append("rows ").Append(figures.Rows).Append('\n');
+            text.Append("apples ").Append(figures.Apples).Append('\n');
             text.Append('\n');
             for (int r = 0; r < ROWS; r++)
             {

@@ -83,7 +83,13 @@ public sealed partial class Main : Behaviour
 
     public Main(Engine engine) : base(engine)
     {
+        Figures = new FigureCount(engine.Clock);
     }
+
+    /// <summary>The game's figures, counted from its notices.</summary>
+    public FigureCount Figures { get; }
+
+    protected override IGameNotices? OwnListener => Figures;
 
     /// <summary>The settings key of the best score.</summary>
     public const string RecordKey = "record";

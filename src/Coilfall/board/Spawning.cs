@@ -65,11 +65,12 @@ public sealed partial class Main
     public void Speed()
     {
         Score.ShowNumber(score);
-        foreach ((int fromScore, float pace) in Paces)
+        for (int i = 0; i < Paces.Length; i++)
         {
-            if (score >= fromScore)
+            if (score >= Paces[i].FromScore)
             {
-                speed = pace;
+                speed = Paces[i].Speed;
+                TellPaced(Paces.Length - i + 1);
                 break;
             }
         }

@@ -19,6 +19,7 @@ public sealed partial class Main
                 coroutineMove = StartCoroutine(Move(DIR_DOWN));
             }
             TapToStart.Shown = false;
+            TellBegan();
         }
     }
 

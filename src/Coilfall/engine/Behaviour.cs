@@ -43,11 +43,60 @@ public abstract class Behaviour
     /// <summary>A short sound for a moment of the game ("eat", "land" ...); silent without a window.</summary>
     protected void PlaySound(string sound) => Engine.Sound.Play(sound);
 
+    /// <summary>
+    /// Who hears this controller's notices besides the front end: the game counts its own figures
+    /// from them. Null for none.
+    /// </summary>
+    protected virtual IGameNotices? OwnListener => null;
+
     /// <summary>Tells of points won or lost, at a cell or (row and column -1) at the piece or the snake.</summary>
-    protected void TellScored(Scoring why, int points, int row = -1, int column = -1) => Engine.Notices.Scored(why, points, row, column);
+    protected void TellScored(Scoring why, int points, int row = -1, int column = -1)
+    {
+        OwnListener?.Scored(why, points, row, column);
+        Engine.Notices.Scored(why, points, row, column);
+    }
 
     /// <summary>Tells of a full row that was emptied.</summary>
-    protected void TellRowCleared(int row) => Engine.Notices.RowCleared(row);
+    protected void TellRowCleared(int row)
+    {
+        OwnListener?.RowCleared(row);
+        Engine.Notices.RowCleared(row);
+    }
+
+    /// <summary>Tells of an item eaten, by its cell code.</summary>
+    protected void TellAte(int item)
+    {
+        OwnListener?.Ate(item);
+        Engine.Notices.Ate(item);
+    }
+
+    /// <summary>Tells of a piece that came to rest.</summary>
+    protected void TellLanded()
+    {
+        OwnListener?.Landed();
+        Engine.Notices.Landed();
+    }
+
+    /// <summary>Tells of the turtle crushed by the piece.</summary>
+    protected void TellTurtleCrushed()
+    {
+        OwnListener?.TurtleCrushed();
+        Engine.Notices.TurtleCrushed();
+    }
+
+    /// <summary>Tells of the pace the score set.</summary>
+    protected void TellPaced(int level)
+    {
+        OwnListener?.Paced(level);
+        Engine.Notices.Paced(level);
+    }
+
+    /// <summary>Tells of the game's first step.</summary>
+    protected void TellBegan()
+    {
+        OwnListener?.Began();
+        Engine.Notices.Began();
+    }
 
     /// <summary>A copy of a template object, placed on the open screen.</summary>
     protected T Instantiate<T>(T template, string name) where T : SceneObject

@@ -33,6 +33,31 @@ public interface IGameNotices
 
     /// <summary>A full row was emptied.</summary>
     void RowCleared(int row);
+
+    /// <summary>The head ate an item: its cell code (the apple, a banana, a pepper or a garnet).</summary>
+    void Ate(int item)
+    {
+    }
+
+    /// <summary>The falling piece came to rest and settled, the landing that ends the game too.</summary>
+    void Landed()
+    {
+    }
+
+    /// <summary>The piece ran over the turtle.</summary>
+    void TurtleCrushed()
+    {
+    }
+
+    /// <summary>The pace was set by the score: 1 the first, one more for each threshold the score has passed.</summary>
+    void Paced(int level)
+    {
+    }
+
+    /// <summary>The game's first step: the time of play counts from here.</summary>
+    void Began()
+    {
+    }
 }
 
 /// <summary>No one listening.</summary>

@@ -19,6 +19,7 @@ public sealed partial class Main
     /// <summary>Lands the piece that lies on the board, then schedules the next snake.</summary>
     public void Replace()
     {
+        TellLanded();
         if (eatGarnet)
         {
             // The garnet's blast replaces the row clearing; it may land as high as it likes.

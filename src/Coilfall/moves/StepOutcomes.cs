@@ -68,6 +68,7 @@ public sealed partial class Main
                 break;
         }
         PlaySound("eat");
+        TellAte(item);
     }
 
     /// <summary>The head at (y, x) cannot move: the game ends.</summary>
@@ -106,6 +107,7 @@ public sealed partial class Main
         StopCoroutine(coroutineTurtle);
         turtleLive = false;
         _field[r, c] = CELL_EMPTY;
+        TellTurtleCrushed();
     }
 
     /// <summary>In piece mode the walls that guarded the apple go.</summary>
