@@ -82,7 +82,7 @@ internal static class CrashReport
         {
             text.AppendLine();
             text.AppendLine("the game when it stopped:");
-            text.Append(Safely(run.Dump, "(the game's state could not be read)"));
+            text.Append(Safely(() => run.Dump(), "(the game's state could not be read)"));
         }
         return text.ToString();
     }

@@ -67,13 +67,15 @@ internal abstract class Page
     private bool pointerWasDown;
 
     protected Page(string title, float messageY = 2.6f)
+        : this(title, new Vector3(GameScene.CentreX, (View.Top + View.Bottom) / 2, Depth), new Vector2(View.MenuWidth - 0.3f, View.Top - View.Bottom - 0.3f), messageY)
+    {
+    }
+
+    /// <summary>A page on a panel of its own place and size (a band under the board), its title at the top of the view.</summary>
+    protected Page(string title, Vector3 panelAt, Vector2 panelSize, float messageY)
     {
         Screen = new Screen(PageScreen);
-        Panel = Screen.Add(new Panel("PagePanel")
-        {
-            Position = new Vector3(GameScene.CentreX, (View.Top + View.Bottom) / 2, Depth),
-            Size = new Vector2(View.MenuWidth - 0.3f, View.Top - View.Bottom - 0.3f),
-        });
+        Panel = Screen.Add(new Panel("PagePanel") { Position = panelAt, Size = panelSize });
         Screen.Add(new Label("PageTitle", title) { Parent = Panel, Position = new Vector3(GameScene.CentreX, 21.0f, ItemDepth), FontSize = 1.1f });
         // The page's line of news: a key refused, a replay missing.
         message = AddLabel("PageMessage", "", GameScene.CentreX, messageY, 0.42f);
@@ -113,13 +115,25 @@ internal abstract class Page
         }
         foreach (KeyboardKey key in input.Pressed)
         {
-            Command(CommandOf(key, keys));
+            if (!Key(key, keys))
+            {
+                Command(CommandOf(key, keys));
+            }
             if (Closed || Opening is not null)
             {
                 return;
             }
         }
+        Pointing(input.LeftButton, world);
         Point(input.LeftButton, world);
+    }
+
+    /// <summary>A key the page answers itself, before it means a command; true when it did.</summary>
+    protected virtual bool Key(KeyboardKey key, Keymap keys) => false;
+
+    /// <summary>The pointer where it is, held or not, for a page that follows it (a drag along a bar); buttons are pressed as always.</summary>
+    protected virtual void Pointing(bool down, Vector2 world)
+    {
     }
 
     /// <summary>What a key asks of a page: the arrows, Enter, Escape and Delete, or the actions the player bound.</summary>

@@ -16,10 +16,10 @@ internal sealed class GameRecording : IDisposable
     private readonly char[] buffer = new char[64];
 
     /// <summary>Starts a new game's recording in place of the last one's, keeping its room.</summary>
-    public void Start(int seed, int width, int height, Keymap keys)
+    public void Start(int seed, int width, int height, bool startInGame, Keymap keys)
     {
         text.Clear();
-        ReplayFile.WriteHeader(text, seed, width, height, startInGame: true, keys);
+        ReplayFile.WriteHeader(text, seed, width, height, startInGame, keys);
     }
 
     public void Write(FrameInput input) => ReplayFile.WriteFrame(text, input, buffer);

@@ -19,6 +19,7 @@ internal sealed class GameRun : IDisposable
     private readonly GameSeeds seeds;
     private int replayFrame;
     private bool handedOver;
+    private GameRecording? practice;
 
     /// <param name="width">The window's size at the start, the frame of every pointer position.</param>
     public GameRun(Session session, int width, int height, SoundBoard sound, ReplayRecorder? recorder)
@@ -56,6 +57,9 @@ internal sealed class GameRun : IDisposable
     /// <summary>The replay's frames played so far, and in all.</summary>
     public int ReplayFrame => replayFrame;
     public int ReplayLength => session.Replay?.FrameCount ?? 0;
+
+    /// <summary>The length of the replay's next frame; 0 when it has none left.</summary>
+    public double NextFrameLength => replayFrame < ReplayLength ? session.Replay!.LengthOf(replayFrame) : 0;
     public bool Recording => recorder is not null;
     public Session Session => session;
 
@@ -96,7 +100,8 @@ internal sealed class GameRun : IDisposable
     /// a moment of a recorded game comes through here, so that each shows exactly what was played:
     /// a replay without a window, a seek in the viewer, play from here, a game continued.
     /// </summary>
-    public void Rebuild(int frames)
+    /// <param name="eachFrame">Called after every frame, for what follows the game beside its rules (the window's feedback).</param>
+    public void Rebuild(int frames, Action<GameRun>? eachFrame = null)
     {
         ISoundPlayer sound = Host.Engine.Sound;
         Host.Engine.Sound = Quiet.Sound;
@@ -104,6 +109,7 @@ internal sealed class GameRun : IDisposable
         {
             while (replayFrame < frames && !Host.QuitRequested && ReplayStep())
             {
+                eachFrame?.Invoke(this);
             }
         }
         finally
@@ -113,7 +119,26 @@ internal sealed class GameRun : IDisposable
     }
 
     /// <summary>The player takes the game over where the replay stands: from the next frame on, the input is live.</summary>
-    public void HandOver() => handedOver = true;
+    public void HandOver()
+    {
+        handedOver = true;
+        // A practice game's recording is the replay's frames so far, then the player's: it replays exactly.
+        ReplayFile replay = session.Replay!;
+        practice = new GameRecording();
+        practice.Start(replay.Seed, replay.Width, replay.Height, replay.StartInGame, replay.Keymap);
+        var frame = new FrameInput();
+        for (int i = 0; i < replayFrame; i++)
+        {
+            replay.Fill(i, frame);
+            practice.Write(frame);
+        }
+    }
+
+    /// <summary>The recording of a game taken over from its replay, up to the last frame run; null for any other run.</summary>
+    public byte[]? PracticeRecording() => practice?.Bytes();
+
+    /// <summary>A replay the player took over: a practice game, which keeps nothing.</summary>
+    public bool HandedOver => handedOver;
 
     /// <summary>Starts a frame of live input, to be filled from the devices.</summary>
     public FrameInput BeginLiveFrame(double length)
@@ -129,6 +154,7 @@ internal sealed class GameRun : IDisposable
         Driver.AddPlayerKeys(Input);
         recorder?.Write(Input);
         Keeper?.Record(Input);
+        practice?.Write(Input);
         Screen? before = Host.Screen;
         Driver.Run(Input);
         if (!ReferenceEquals(Host.Screen, before))
@@ -186,7 +212,8 @@ internal sealed class GameRun : IDisposable
         }
     }
 
-    public string Dump() => StateDump.Of(Host, Driver.Pages.Top, Driver.Frames, Sound.Muted, Width, Height);
+    /// <summary>The run's state; <paramref name="over"/> is a page the window laid over it (the viewer of a best game).</summary>
+    public string Dump(Page? over = null) => StateDump.Of(Host, over ?? Driver.Pages.Top, Driver.Frames, Sound.Muted, Width, Height);
 
     /// <summary>No sound: a rebuilt game plays its frames too fast to be heard.</summary>
     private sealed class Quiet : ISoundPlayer
@@ -204,6 +231,7 @@ internal sealed class GameRun : IDisposable
         Host.Engine.Settings.Save();
         Keeper?.RemoveDroppedReplays();
         Keeper?.Dispose();
+        practice?.Dispose();
         recorder?.Dispose();
     }
 }

@@ -121,6 +121,9 @@ internal sealed class ReplayFile
         return new Reader(reader).BeginsAsReplay();
     }
 
+    /// <summary>The length of frame <paramref name="index"/>, in seconds.</summary>
+    public double LengthOf(int index) => frames[index].Length;
+
     /// <summary>Puts frame <paramref name="index"/> into <paramref name="input"/>.</summary>
     public void Fill(int index, FrameInput input)
     {

@@ -32,7 +32,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     public void GameOpened(Main opened, int seed, int width, int height, Keymap keys)
     {
         game = opened;
-        recording.Start(seed, width, height, keys);
+        recording.Start(seed, width, height, startInGame: true, keys);
         recordingGame = true;
         tableShown = false;
         marked = -1;

@@ -64,6 +64,9 @@ internal sealed class Session
     /// <summary>Called with the run before each frame: a test's way into the frame loop.</summary>
     internal Action<GameRun>? BeforeFrame { get; set; }
 
+    /// <summary>Called with the player's input to the replay viewer, before the viewer takes it: a test's way into the viewer.</summary>
+    internal Action<FrameInput>? BeforeViewerFrame { get; set; }
+
     public static Session Create(Options options, ReplayFile? replay)
     {
         Task<ISettingsStore> settings = replay is not null || options.Demo

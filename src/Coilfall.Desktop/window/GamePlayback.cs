@@ -8,13 +8,41 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Window;
 
 /// <summary>
-/// A best game played back in the window, from its replay: a run of its own beside the player's,
-/// under a banner that says how to leave it, while the player's run waits on the page of best games.
+/// Recorded games in the window: the replay of the command line, or a best game chosen on its
+/// page, watched in the viewer (the player's run waits on that page meanwhile), and a practice
+/// game played on from a moment of one. A practice game keeps nothing: its settings are in
+/// memory, so it never enters the best games nor changes the best score, and it is marked so.
 /// </summary>
 internal sealed partial class GameWindow
 {
+    private readonly FrameInput viewerInput = new();
+    private ViewerPage? viewer;
+    private RunPicture? viewerPicture;
+
+    /// <summary>The viewer shows the replay of the command line: its end, or leaving it, ends the run.</summary>
+    private bool viewerEndsRun;
+
+    private Practice? practice;
+
+    /// <summary>The replay of the command line in the viewer: its first run is the window's own, later ones are made afresh.</summary>
+    private void WatchTheReplay()
+    {
+        GameRun first = run;
+        bool firstTaken = false;
+        viewerEndsRun = true;
+        OpenViewer(new ViewerPage(() =>
+        {
+            if (!firstTaken)
+            {
+                firstTaken = true;
+                return first;
+            }
+            return new GameRun(Session.Create(session.Options, session.Replay), session.Width, session.Height, sound, null);
+        }, "Replay", canPlayOn: true));
+    }
+
     /// <summary>
-    /// Plays a best game back in the window: null once it plays, or why it cannot (its replay is
+    /// Plays a best game back in the viewer: null once it plays, or why it cannot (its replay is
     /// missing or damaged). The player's run waits on the page of best games meanwhile.
     /// </summary>
     private string? Watch(ScoreEntry entry)
@@ -24,74 +52,121 @@ internal sealed partial class GameWindow
         {
             return problem;
         }
-        Session played = Session.ForPlayback(session.Options, replay, display);
-        var playedRun = new GameRun(played, replay.Width, replay.Height, sound.Sharing(played.Settings), null);
-        playback = new Playback(playedRun, new RunPicture(playedRun, atlas.Font));
-        bannerText.Text = "Replay of a best game   Esc: back";
+        OpenViewer(new ViewerPage(() =>
+        {
+            Session played = Session.ForPlayback(session.Options, replay, display);
+            return new GameRun(played, replay.Width, replay.Height, sound.Sharing(played.Settings), null);
+        }, "Best game", canPlayOn: true));
         return null;
     }
 
     /// <summary>
-    /// A frame of the game played back, at its recorded length. The player's keys only leave it:
-    /// Escape (or Backspace) at any time, and at its end Enter, Space or a click too.
+    /// The state of what the window shows: a practice game's, the player's run under the viewer of
+    /// a best game (its page the viewer), or the run of the command line, whose replay in the viewer
+    /// dumps as it does without a window.
     /// </summary>
-    private void PlaybackFrame(Playback shown)
+    private string Dump() => practice is { } p ? p.Run.Dump() : run.Dump(viewerEndsRun ? null : viewer);
+
+    private void OpenViewer(ViewerPage opened)
     {
-        FrameInput live = run.BeginLiveFrame(Session.FixedFrame);
-        input.Read(live, Raylib.IsWindowFocused());
-        bool leave = false;
-        foreach (KeyboardKey key in live.Pressed)
+        viewer = opened;
+        viewerPicture = new RunPicture(opened.Run, atlas.Font);
+        opened.Played = _ => viewerPicture?.Update();
+        opened.Opened = fresh => viewerPicture = new RunPicture(fresh, atlas.Font);
+    }
+
+    /// <summary>
+    /// A frame of the viewer: the player's keys, pointer and gamepad drive it, and the game
+    /// plays on by the frame's length times the speed. Nothing of it is recorded.
+    /// </summary>
+    private void ViewerFrame(ViewerPage open)
+    {
+        double length = FrameLength();
+        viewerInput.Clear(length);
+        input.Read(viewerInput, Raylib.IsWindowFocused());
+        session.BeforeViewerFrame?.Invoke(viewerInput);
+        open.Update(viewerInput, session.Keymap, ViewOf(open.Run.Host.Screen));
+        if (open.Closed)
         {
-            PageCommand command = Page.CommandOf(key, session.Keymap);
-            leave |= command == PageCommand.Back || (shown.Over && command == PageCommand.Choose);
-        }
-        if (leave || (shown.Over && live.LeftButton))
-        {
-            LeavePlayback();
+            if (!viewerEndsRun)
+            {
+                LeaveViewer();
+            }
             return;
         }
-        if (!shown.Over && shown.Run.NextReplayFrame())
+        if (open.PlayOnAsked)
         {
-            shown.Run.Step();
-            shown.Picture.Update();
+            PlayOn(open);
+            return;
         }
-        else if (!shown.Over)
+        open.Advance(length);
+        if (viewerEndsRun)
         {
-            shown.Over = true;
-            bannerText.Text = "End of the replay   Enter: back";
+            run = open.Run;
+            picture = viewerPicture!;
         }
     }
 
-    private void LeavePlayback()
+    /// <summary>
+    /// The player takes the game over where the viewer stands, as a practice game: the replay of
+    /// the command line goes on as the window's run; a best game goes on beside the player's run,
+    /// which it returns to when the practice game is left for the menu.
+    /// </summary>
+    private void PlayOn(ViewerPage open)
     {
-        playback?.Dispose();
-        playback = null;
+        GameRun taken = open.HandOver();
+        RunPicture taking = viewerPicture!;
+        viewer = null;
+        viewerPicture = null;
+        if (viewerEndsRun)
+        {
+            viewerEndsRun = false;
+            run = taken;
+            picture = taking;
+        }
+        else
+        {
+            practice = new Practice(taken, taking);
+        }
     }
 
-    /// <summary>A band over the top rows of the board while a best game plays back, saying how to leave.</summary>
-    private static (Screen Banner, Label Text) ReplayBanner()
+    private void LeaveViewer()
+    {
+        if (viewer is { } open && !viewerEndsRun)
+        {
+            open.Run.Dispose();
+        }
+        viewer = null;
+        viewerPicture = null;
+    }
+
+    /// <summary>A practice game left for the menu (or quit) gives the window back to the player's run, on the page it left.</summary>
+    private void LeavePracticeOnceOver()
+    {
+        if (practice is { } p && (p.Run.Host.ScreenIndex == ScreenBuilder.MenuScreen || p.Run.Host.QuitRequested))
+        {
+            LeavePractice();
+        }
+    }
+
+    private void LeavePractice()
+    {
+        practice?.Run.Dispose();
+        practice = null;
+    }
+
+    /// <summary>The view of a screen: while the viewer is open, the board leaves room under it for the viewer's controls.</summary>
+    private View ViewOf(Screen? screen)
+        => viewer is null ? CurrentView(screen) : View.For(screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ViewerPage.BandBottom);
+
+    /// <summary>"Practice" at the top of the header, over the score, while a practice game runs.</summary>
+    private static Screen PracticeMark()
     {
         var screen = new Screen(Page.PageScreen);
-        Panel band = screen.Add(new Panel("ReplayBanner")
-        {
-            Position = new Vector3(GameScene.CentreX, 19.95f, Page.Depth),
-            Size = new Vector2(7.8f, 0.9f),
-        });
-        Label text = screen.Add(new Label("ReplayBannerText", "") { Parent = band, Position = new Vector3(GameScene.CentreX, 19.95f, Page.ItemDepth), FontSize = 0.42f });
-        return (screen, text);
+        screen.Add(new Label("PracticeMark", "Practice") { Position = new Vector3(GameScene.CentreX, 22.2f, Page.ItemDepth), FontSize = 0.42f });
+        return screen;
     }
 
-    /// <summary>A best game played back: its run and picture; it waits on its last frame for the player to leave.</summary>
-    private sealed class Playback(GameRun run, RunPicture picture) : IDisposable
-    {
-        public GameRun Run { get; } = run;
-        public RunPicture Picture { get; } = picture;
-        public bool Over { get; set; }
-
-        public void Dispose()
-        {
-            Run.Dispose();
-            Run.Sound.Dispose();
-        }
-    }
+    /// <summary>A game played on from a replay, beside the player's waiting run: its run and picture.</summary>
+    private sealed record Practice(GameRun Run, RunPicture Picture);
 }

@@ -38,15 +38,14 @@ internal sealed partial class GameWindow : IDisposable
     private readonly Atlas atlas;
     private readonly Renderer renderer;
     private readonly RaylibInput input;
-    private readonly GameRun run;
-    private readonly RunPicture picture;
+    /// <summary>The player's run, or the replay's (the game at the viewer's position, or taken over).</summary>
+    private GameRun run;
+    private RunPicture picture;
     private readonly Func<WindowFrame, bool>? watch;
     private readonly FrameStats? stats;
     private readonly PlayerOptions display;
     private readonly bool vsyncAllowed;
-    private readonly Screen banner;
-    private readonly Label bannerText;
-    private Playback? playback;
+    private readonly Screen practiceMark;
     private bool fullScreenOption;
     private bool vsyncOption;
     private bool focused = true;
@@ -74,7 +73,11 @@ internal sealed partial class GameWindow : IDisposable
         display = new PlayerOptions(session.Settings);
         fullScreenOption = display.UseFullScreen;
         vsyncOption = display.UseVSync;
-        (banner, bannerText) = ReplayBanner();
+        practiceMark = PracticeMark();
+        if (replay)
+        {
+            WatchTheReplay();
+        }
         stats = session.Options.Stats ? new FrameStats((int)Math.Min(session.Options.Frames ?? 1 << 16, 1 << 24)) : null;
     }
 
@@ -123,7 +126,7 @@ internal sealed partial class GameWindow : IDisposable
             }
             using var window = new GameWindow(session, recorder, watch, prepared!.GetAwaiter().GetResult(), pacing.Vsync);
             int exit = window.Play();
-            dump?.Write(window.run.Dump());
+            dump?.Write(window.Dump());
             return exit;
         }
         finally
@@ -134,7 +137,8 @@ internal sealed partial class GameWindow : IDisposable
 
     public void Dispose()
     {
-        playback?.Dispose();
+        LeaveViewer();
+        LeavePractice();
         run.Dispose();
         sound.Dispose();
         renderer.Dispose();
@@ -194,7 +198,6 @@ internal sealed partial class GameWindow : IDisposable
     private int Play()
     {
         using var close = new CloseSignal();
-        HeadlessHost host = run.Host;
         bool closing = false;
         long painted = 0;
         while (true)
@@ -203,46 +206,57 @@ internal sealed partial class GameWindow : IDisposable
             if (!closing && (Raylib.WindowShouldClose() || close.Requested))
             {
                 closing = true;
-                LeavePlayback();
+                if (!viewerEndsRun)
+                {
+                    LeaveViewer();
+                }
             }
-            if (playback is { } shown)
+            if (viewer is { } open)
             {
-                PlaybackFrame(shown);
+                if (!closing)
+                {
+                    ViewerFrame(open);
+                }
             }
             else
             {
-                if (!NextInput(closing))
-                {
-                    return 0;   // a replay closed early: its picture is the one already painted
-                }
-                if (!run.Replaying && !run.Recording)
+                GameRun active = practice?.Run ?? run;
+                NextInput(active, closing);
+                if (!active.Replaying && !active.Recording)
                 {
                     // A new game takes its board's shape from the window. A recording and its replay
                     // keep the first size, so that a game started after a resize replays the same.
-                    host.Engine.ScreenWidth = Raylib.GetScreenWidth();
-                    host.Engine.ScreenHeight = Raylib.GetScreenHeight();
+                    active.Host.Engine.ScreenWidth = Raylib.GetScreenWidth();
+                    active.Host.Engine.ScreenHeight = Raylib.GetScreenHeight();
                 }
-                run.Step();
-                picture.Update();
-                FollowDisplayOptions();
+                active.Step();
+                (practice?.Picture ?? picture).Update();
+                FollowDisplayOptions(active);
+                LeavePracticeOnceOver();
             }
 
-            RunPicture shownRun = playback?.Picture ?? picture;
+            RunPicture shownRun = viewerPicture ?? practice?.Picture ?? picture;
             HeadlessHost shownHost = shownRun.Run.Host;
-            View view = CurrentView(shownHost.Screen);
+            View view = ViewOf(shownHost.Screen);
             // --frames counts the window's frames, also those of a best game played back.
-            bool last = closing || (playback is null && run.Finished) || ++painted >= (session.Options.Frames ?? long.MaxValue);
+            bool last = closing || (viewer is null && practice is null && run.Finished) || ++painted >= (session.Options.Frames ?? long.MaxValue);
+            // The replay of the command line ends at its last frame, played or sought, or when the player leaves it.
+            last |= viewerEndsRun && viewer is { } watched && (watched.AtEnd || watched.Closed);
             last |= watch?.Invoke(new WindowFrame(shownRun.Run.Driver.Frames, shownHost, view, shownRun.Push.Dip, atlas)) ?? false;
             Raylib.BeginDrawing();
             FrameDriver driver = shownRun.Run.Driver;
             renderer.Draw(shownHost.Screen, view, shownRun.Push.Dip, driver.Pointer.Hovered, driver.Pointer.Pressing, shownRun.Painter, driver.Focus.Focused);
             if (driver.Pages.Top is { } page)
             {
-                renderer.DrawPage(page.Screen, CurrentView(page.Screen), page.Focused?.Button, page.Pressing);
+                renderer.DrawPage(page.Screen, ViewOf(page.Screen), page.Focused?.Button, page.Pressing);
             }
-            if (playback is not null)
+            if (viewer is { } controls)
             {
-                renderer.DrawPage(banner, CurrentView(shownHost.Screen), null, null, shade: false);
+                renderer.DrawPage(controls.Screen, view, controls.Focused?.Button, controls.Pressing, shade: false);
+            }
+            if (practice is not null || run.HandedOver)
+            {
+                renderer.DrawPage(practiceMark, view, null, null, shade: false);
             }
             int result = last && session.Options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
@@ -264,21 +278,17 @@ internal sealed partial class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// The frame's input: the replay's next frame, or the devices'. Closing during a game keeps
+    /// The frame's input, from the devices. Closing during a game keeps
     /// the best score exactly as a pause does: the last frame presses the pause key.
     /// </summary>
-    private bool NextInput(bool closing)
+    private void NextInput(GameRun run, bool closing)
     {
-        if (run.Replaying)
-        {
-            return !closing && run.NextReplayFrame();
-        }
-        double length = session.FixedFrames ? Session.FixedFrame : Math.Clamp(Math.Round(Raylib.GetFrameTime(), 6), ShortestFrame, LongestFrame);
+        double length = FrameLength();
         FrameInput frame = run.BeginLiveFrame(length);
         if (closing)
         {
             run.Driver.PauseIfRunning(frame);
-            return true;
+            return;
         }
         try
         {
@@ -289,7 +299,7 @@ internal sealed partial class GameWindow : IDisposable
             {
                 run.Driver.PauseIfRunning(frame);   // the game pauses when its window loses the focus
             }
-            InRunFrame(frame);
+            InRunFrame(run, frame);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -301,15 +311,18 @@ internal sealed partial class GameWindow : IDisposable
             }
             frame.Clear(length);
         }
-        return true;
     }
+
+    /// <summary>The frame's length: fixed under --frames, else the real one, kept within bounds.</summary>
+    private double FrameLength()
+        => session.FixedFrames ? Session.FixedFrame : Math.Clamp(Math.Round(Raylib.GetFrameTime(), 6), ShortestFrame, LongestFrame);
 
     /// <summary>
     /// Full screen and the vertical sync as the player's options have them: the full-screen key
     /// turns the option over, and the options page sets it; either takes effect at once. A replay
     /// run's key changes nothing, as its recording's did not.
     /// </summary>
-    private void FollowDisplayOptions()
+    private void FollowDisplayOptions(GameRun run)
     {
         bool keyed = run.Driver.FullscreenToggled && !run.Replaying;
         if (keyed)
@@ -344,7 +357,7 @@ internal sealed partial class GameWindow : IDisposable
     /// through the world: after a resize it points at the same cell, and a replay at that size
     /// sees it there too.
     /// </summary>
-    private void InRunFrame(FrameInput frame)
+    private static void InRunFrame(GameRun run, FrameInput frame)
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();

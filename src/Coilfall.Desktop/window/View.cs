@@ -25,12 +25,13 @@ internal readonly struct View
     /// <summary>The menu's box holds its title and its help with some air.</summary>
     public const float MenuWidth = 10.5f;
 
-    public View(float windowWidth, float windowHeight, float left, float right)
+    /// <param name="bottom">The box's bottom: lower than <see cref="Bottom"/> leaves room under the board (the replay viewer's controls).</param>
+    public View(float windowWidth, float windowHeight, float left, float right, float bottom = Bottom)
     {
         Left = left;
         Right = right;
         float width = right - left;
-        float height = Top - Bottom;
+        float height = Top - bottom;
         Scale = Math.Max(0.01f, Math.Min(windowWidth / width, windowHeight / height));
         Origin = new Vector2((windowWidth - (width * Scale)) / 2, (windowHeight - (height * Scale)) / 2);
         WindowWidth = windowWidth;
@@ -49,13 +50,13 @@ internal readonly struct View
     public float WindowHeight { get; }
 
     /// <summary>The box for the open screen: the game's board columns, or the menu's text.</summary>
-    public static View For(Screen? screen, float windowWidth, float windowHeight)
+    public static View For(Screen? screen, float windowWidth, float windowHeight, float bottom = Bottom)
     {
         if (screen?.Game is { } game)
         {
-            return new View(windowWidth, windowHeight, game.left_border - 0.5f - SideMargin, game.right_border - 0.5f + SideMargin);
+            return new View(windowWidth, windowHeight, game.left_border - 0.5f - SideMargin, game.right_border - 0.5f + SideMargin, bottom);
         }
-        return new View(windowWidth, windowHeight, GameScene.CentreX - (MenuWidth / 2), GameScene.CentreX + (MenuWidth / 2));
+        return new View(windowWidth, windowHeight, GameScene.CentreX - (MenuWidth / 2), GameScene.CentreX + (MenuWidth / 2), bottom);
     }
 
     /// <summary>A world point in window pixels; <paramref name="dip"/> moves the picture down (the landing push).</summary>
