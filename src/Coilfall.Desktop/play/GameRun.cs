@@ -227,7 +227,9 @@ internal sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        // What changed outside a save point (the mute switch on the menu) is kept as the run ends.
+        // A game still open counts as it ends with the run; what changed outside a save point
+        // (that game, the mute switch on the menu) is kept as the run ends.
+        Keeper?.Leave();
         Host.Engine.Settings.Save();
         Keeper?.RemoveDroppedReplays();
         Keeper?.Dispose();

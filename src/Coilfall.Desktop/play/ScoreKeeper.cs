@@ -6,7 +6,8 @@ namespace Coilfall.Desktop.Play;
 
 /// <summary>
 /// The table of best games of a player's run. Every game is recorded from its first frame; one
-/// that ends goes into the table, and if it is among the ten best its replay is written into the
+/// with points that ends in any way (game over, Restart, the menu, the window closing) goes into
+/// the table with its figures, and if it is among the ten best its replay is written into the
 /// settings folder at that moment, the one file written in a frame of play. The replays of games
 /// that drop out of the table are removed. The pause panel shows the table; on the game-over
 /// panel the game just ended is marked. The demo and replays have no table: they keep nothing.
@@ -31,6 +32,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     /// <summary>A game's screen has opened: its recording starts with the next frame.</summary>
     public void GameOpened(Main opened, int seed, int width, int height, Keymap keys)
     {
+        Leave();
         game = opened;
         recording.Start(seed, width, height, startInGame: true, keys);
         recordingGame = true;
@@ -48,14 +50,14 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     }
 
     /// <summary>
-    /// After the frame: a game that has just ended is entered; the panel's table is filled each
-    /// time the panel opens. A game left unfinished (a restart, the menu) enters nothing.
+    /// After the frame: a game that has just ended is entered, and so is one just left for the
+    /// menu; the panel's table is filled each time the panel opens.
     /// </summary>
     public void AfterFrame(HeadlessHost host)
     {
         if (host.Game is not { } current || !ReferenceEquals(current, game))
         {
-            StopRecording();
+            Leave();
             return;
         }
         if (Main.gameOver && recordingGame)
@@ -170,14 +172,34 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
 
     public void Dispose() => recording.Dispose();
 
+    /// <summary>
+    /// The game being recorded is left before its end (Restart, the menu, the window closing): it
+    /// counts as a game that ended, as the best score already counts its points.
+    /// </summary>
+    public void Leave()
+    {
+        if (recordingGame && game is { score: > 0 })
+        {
+            Enter(game, recording);
+            // Its points count for the best score too, by the game's own rule, so the two never disagree.
+            game.SaveBestScore();
+        }
+        StopRecording();
+    }
+
     private void StopRecording() => recordingGame = false;
 
+    /// <summary>Enters a game with points, its figures and (when it is among the best) its replay; a game of 0 points is not listed.</summary>
     private int Enter(Main ended, GameRecording replay)
     {
-        var entry = new ScoreEntry(ended.score, DateTime.UtcNow, ended.right_border - ended.left_border);
+        if (ended.score <= 0)
+        {
+            return -1;
+        }
+        var entry = new ScoreEntry(ended.score, DateTime.UtcNow, ended.right_border - ended.left_border) { Figures = ended.Figures.Snapshot() };
         if (settings.Scores.WouldKeep(entry) && Write(entry, replay.Bytes()) is { } name)
         {
-            entry = new ScoreEntry(entry.Score, entry.Date, entry.Columns, name);
+            entry = new ScoreEntry(entry.Score, entry.Date, entry.Columns, name) { Figures = entry.Figures };
         }
         int place = settings.Scores.Add(entry);
         RemoveDroppedReplays();

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Coilfall.Platform;
 
 /// <summary>
@@ -24,6 +26,7 @@ public sealed record GameFigures
     public int Penalties { get; init; }
     public int Pace { get; init; } = 1;
 
+    [JsonIgnore]
     public double Seconds => Milliseconds / 1000.0;
 
     /// <summary>Points a minute of play for a game of <paramref name="score"/>; 0 for a game of no time.</summary>

@@ -31,6 +31,9 @@ public sealed record ScoreEntry
     /// <summary>The replay's file name in the settings folder, or null when the game has none.</summary>
     public string? Replay { get; }
 
+    /// <summary>The game's figures; null for a game kept before they were counted.</summary>
+    public GameFigures? Figures { get; init; }
+
     /// <summary>
     /// A plain file name, never a path: letters, digits, "_", "-" and ".", not starting with a dot.
     /// The game deletes the replay of an entry that drops out, so a file could never name another

@@ -152,7 +152,9 @@ internal static class SettingsFile
             // A replay name that could point out of the settings folder costs the replay, not the game.
             bool plain = read.Replay is null || ScoreEntry.IsReplayName(read.Replay);
             withoutReplay += plain ? 0 : 1;
-            scores.Add(new ScoreEntry(read.Score, read.Date, read.Columns, plain ? read.Replay : null));
+            // Figures that could be no game's cost the figures, not the game.
+            GameFigures? figures = read.Figures?.Problem() is null ? read.Figures : null;
+            scores.Add(new ScoreEntry(read.Score, read.Date, read.Columns, plain ? read.Replay : null) { Figures = figures });
         }
         string? left = damaged == 0 ? null : $"{damaged} of {value.GetArrayLength()} games are damaged and left out";
         string? bare = withoutReplay == 0 ? null : $"{withoutReplay} kept without a replay whose file name is not plain";
@@ -249,8 +251,11 @@ internal sealed class ScoreJson
 
     public string? Replay { get; set; }
 
+    public GameFigures? Figures { get; set; }
+
     public static ScoreJson From(ScoreEntry entry) => new()
     {
+        Figures = entry.Figures,
         Score = entry.Score,
         Date = entry.Date,
         Columns = entry.Columns,

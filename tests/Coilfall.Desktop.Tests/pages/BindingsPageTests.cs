@@ -103,6 +103,7 @@ public sealed class BindingsPageTests : InFolder
             player.Press(KeyboardKey.J);                // the swipe to the left
             player.Wait(10);
             Assert.Equal((row + 1, (column + 9) % 10), Head(player));
+            player.PlayForPoints();                     // a game of no points is not listed
             player.Press(KeyboardKey.S);
             player.WaitForTheEnd();
             string ended = player.Dump();
@@ -140,6 +141,7 @@ public sealed class BindingsPageTests : InFolder
         player.Press(KeyboardKey.L);
         player.Wait(25);
         Assert.Equal((column + 1) % 10, Dump.Parse(player.Dump()).Head.Column);
+        player.PlayForPoints();
         player.Press(KeyboardKey.Down);
         player.WaitForTheEnd();
         string ended = player.Dump();

@@ -27,10 +27,14 @@ public sealed class BestGamesTests : InFolder
         store.Save();
     }
 
-    /// <summary>A game played from its start: the snake started, steered left, then down until it hits the floor.</summary>
+    /// <summary>
+    /// A game played from its start: the built-in player to the first landing (a game of no points
+    /// is not listed), then the snake steered left, then down until it hits the floor.
+    /// </summary>
     private static void PlayToTheEnd(PlayerRun player)
     {
         player.Press(KeyboardKey.Space);
+        player.PlayForPoints();
         player.Wait(70);
         player.Press(KeyboardKey.Left);
         player.Wait(45);
@@ -281,5 +285,78 @@ public sealed class BestGamesTests : InFolder
         (int exit, string replayed, string error) = Cli.Run("--replay", recording, "--headless", "--dump-state");
         Assert.True(exit == 0, error);
         Assert.Equal(live, replayed);
+    }
+}
+
+/// <summary>Every game with points counts, however it ends; a game of none is not listed.</summary>
+public sealed class EveryGameCountsTests : InFolder
+{
+    [Theory]
+    [InlineData("over")]
+    [InlineData("restart")]
+    [InlineData("menu")]
+    [InlineData("close")]
+    public void A_game_with_points_enters_the_table_with_its_replay_and_figures_however_it_ends(string end)
+    {
+        int score;
+        using (var player = new PlayerRun(Folder, "--play"))
+        {
+            player.Press(KeyboardKey.Space);
+            player.PlayForPoints();
+            score = player.Game.score;
+            switch (end)
+            {
+                case "over":
+                    player.Press(KeyboardKey.Up);       // into its own neck, asleep; then down to the floor
+                    player.Press(KeyboardKey.Down);
+                    player.WaitForTheEnd();
+                    score = player.Game.score;
+                    break;
+                case "restart":
+                    player.Press(KeyboardKey.Escape);
+                    player.Press(KeyboardKey.R);
+                    Assert.Equal("ready", StateDump.State(player.Host));
+                    break;
+                case "menu":
+                    player.Press(KeyboardKey.Escape);
+                    player.Press(KeyboardKey.Backspace);
+                    Assert.Null(player.Host.Game);
+                    break;
+            }
+        }
+
+        var saved = new FileSettingsStore(In("settings.json"), TextWriter.Null);
+        ScoreEntry game = Assert.Single(saved.Scores.Entries);
+        Assert.Equal(score, game.Score);
+        Assert.Equal(saved.GetInt("record"), game.Score);
+        Assert.True(File.Exists(In(game.Replay!)), "the replay is kept");
+        Assert.NotNull(game.Figures);
+        Assert.True(game.Figures.Apples >= 1 && game.Figures.Milliseconds > 0, $"figures {game.Figures}");
+    }
+
+    [Theory]
+    [InlineData("over")]
+    [InlineData("menu")]
+    [InlineData("close")]
+    public void A_game_of_no_points_is_not_listed(string end)
+    {
+        using (var player = new PlayerRun(Folder, "--play"))
+        {
+            player.Press(KeyboardKey.Space);
+            player.Wait(10);
+            if (end == "over")
+            {
+                player.Press(KeyboardKey.Down);
+                player.WaitForTheEnd();
+            }
+            else if (end == "menu")
+            {
+                player.Press(KeyboardKey.Escape);
+                player.Press(KeyboardKey.Backspace);
+            }
+        }
+
+        Assert.Empty(new FileSettingsStore(In("settings.json"), TextWriter.Null).Scores.Entries);
+        Assert.Empty(Directory.GetFiles(Folder, "*.replay"));
     }
 }

@@ -78,6 +78,17 @@ internal sealed class PlayerRun : IDisposable
         }
     }
 
+    /// <summary>Plays with the built-in player's keys until the game has points (its first landing), at most <paramref name="limit"/> frames.</summary>
+    public void PlayForPoints(int limit = 3000)
+    {
+        var bot = new Autoplayer(Host);
+        for (int i = 0; i < limit && Game.score == 0 && !Main.gameOver; i++)
+        {
+            Frame([.. bot.Next().ToArray().Select(Session.Keymap.FirstKey)], []);
+        }
+        Assert.True(Game.score > 0, "the game has points");
+    }
+
     /// <summary>Frames until the game ends, at most <paramref name="limit"/>.</summary>
     public void WaitForTheEnd(int limit = 4000)
     {

@@ -21,6 +21,7 @@ public sealed class BestGamesWindowTests : InFolder
         using (var player = new PlayerRun(Folder, "--play"))
         {
             player.Press(KeyboardKey.Space);
+            player.PlayForPoints();
             player.WaitForTheEnd();
             Assert.Equal(4321, Dump.Parse(player.Dump()).Best);
         }
@@ -49,6 +50,7 @@ public sealed class BestGamesWindowTests : InFolder
         using (var game = new PlayerRun(Folder, "--play"))
         {
             game.Press(KeyboardKey.Space);
+            game.PlayForPoints();
             game.Wait(40);
             game.Press(KeyboardKey.Right);
             game.Wait(45);
