@@ -15,8 +15,18 @@ internal readonly record struct Palette(Color Fill, Color Outline, Color Light, 
     /// <summary>The neck that carries the garnet.</summary>
     public static readonly Palette Garnet = new(Rgb(196, 32, 70), Rgb(96, 10, 34), Rgb(255, 140, 160), Rgb(146, 18, 52));
 
-    /// <summary>Settled blocks, and the falling piece made of the snake.</summary>
-    public static readonly Palette Block = new(Rgb(78, 132, 212), Rgb(30, 58, 120), Rgb(160, 198, 246), Rgb(46, 86, 160));
+    /// <summary>
+    /// The falling piece made of the snake, and the settled blocks, which show it in their
+    /// piece's shade: light, so that the piece stands out from every shade of the stack.
+    /// </summary>
+    public static readonly Palette Block = new(Rgb(160, 200, 250), Rgb(40, 70, 136), Rgb(222, 236, 255), Rgb(112, 150, 214));
+
+    /// <summary>
+    /// The tints of the settled pieces' shades over the piece's colours, lightest first: a steel
+    /// blue, a blue, an indigo and a navy, each a step darker, so that they differ in lightness
+    /// as well as in hue.
+    /// </summary>
+    public static readonly Color[] Shades = [Rgb(153, 191, 204), Rgb(105, 150, 210), Rgb(147, 112, 194), Rgb(61, 84, 135)];
 
     /// <summary>The block-coloured form of the garnet neck.</summary>
     public static readonly Palette BlockGarnet = new(Rgb(150, 90, 200), Rgb(66, 32, 112), Rgb(214, 176, 246), Rgb(104, 54, 152));

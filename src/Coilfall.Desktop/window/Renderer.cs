@@ -277,8 +277,12 @@ internal sealed class Renderer : IDisposable
         return new Rectangle(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + r.Height) - y);
     }
 
+    /// <summary>A tile's picture, tinted by the shade of the piece a settled block came from.</summary>
     private void DrawTile(View view, Tile tile, float dip)
-        => Raylib.DrawTexturePro(atlas.Texture, atlas.SourceOf(tile.Picture), view.Rect(tile, dip), Vector2.Zero, 0, Color.White);
+        => Raylib.DrawTexturePro(atlas.Texture, atlas.SourceOf(tile.Picture), view.Rect(tile, dip), Vector2.Zero, 0, TintOf(tile.Shade));
+
+    /// <summary>The tint of a shade; an unshaded picture is drawn as painted.</summary>
+    internal static Color TintOf(int shade) => shade == Tile.Unshaded ? Color.White : Palette.Shades[(shade - 1) % Palette.Shades.Length];
 
     /// <summary>
     /// The thorns stand outside the board along the side edge they close, as wide as their tile

@@ -102,9 +102,15 @@ public sealed class PictureCount
     internal void Add() => Given++;
 }
 
-/// <summary>A square that shows one picture.</summary>
+/// <summary>
+/// A square that shows one picture, in a shade: a settled block keeps the shade of the piece it
+/// came from, so that a stack shows its pieces. The shade goes wherever the picture goes.
+/// </summary>
 public sealed class Tile : SceneObject
 {
+    /// <summary>The shade of a tile that shows its picture as it was painted: the snake, an item, the falling piece.</summary>
+    public const int Unshaded = 0;
+
     private Picture picture;
 
     public Tile(string name, Picture picture) : base(name) => this.picture = picture;
@@ -113,7 +119,10 @@ public sealed class Tile : SceneObject
     {
     }
 
-    /// <summary>The picture shown; giving the tile the picture it already shows counts as nothing new.</summary>
+    /// <summary>
+    /// The picture shown; giving the tile the picture it already shows counts as nothing new and
+    /// keeps its shade. A new picture given by a rule is shown unshaded.
+    /// </summary>
     public Picture Picture
     {
         get => picture;
@@ -122,10 +131,14 @@ public sealed class Tile : SceneObject
             if (!ReferenceEquals(value, picture))
             {
                 picture = value;
+                Shade = Unshaded;
                 Count?.Add();
             }
         }
     }
+
+    /// <summary>The shade the picture is shown in: <see cref="Unshaded"/>, or one of the settled pieces' shades from 1 up.</summary>
+    public int Shade { get; set; }
 
     /// <summary>The count this tile shares with the other copies of its template; null for a tile made on its own.</summary>
     public PictureCount? Count { get; private set; }
@@ -134,15 +147,16 @@ public sealed class Tile : SceneObject
     /// Shows the picture that another tile shows. Between two tiles of one set no picture comes
     /// into the set, so the count stays as it is.
     /// </summary>
-    public void TakePictureOf(Tile other) => TakePicture(other.picture, other);
+    public void TakePictureOf(Tile other) => TakePicture(other.picture, other.Shade, other);
 
     /// <summary>
-    /// Shows a picture that <paramref name="shownBy"/> showed, even if that tile has been given
-    /// another one since. Counted only when that tile is of another set.
+    /// Shows a picture in a shade that <paramref name="shownBy"/> showed, even if that tile has been
+    /// given another one since. Counted only when that tile is of another set.
     /// </summary>
-    public void TakePicture(Picture picture, Tile shownBy)
+    public void TakePicture(Picture picture, int shade, Tile shownBy)
     {
         this.picture = picture;
+        Shade = shade;
         if (!ReferenceEquals(shownBy.Count, Count))
         {
             Count?.Add();

@@ -44,11 +44,13 @@ public sealed partial class Main
     }
 
     /// <summary>
-    /// Turns the piece's cells into settled blocks, top row first. With <paramref name="stopInTopRow"/>
-    /// it stops at the first cell settled in row 2 and says so; the cells after it stay piece cells.
+    /// Turns the piece's cells into settled blocks in the piece's shade, top row first. With
+    /// <paramref name="stopInTopRow"/> it stops at the first cell settled in row 2 and says so; the
+    /// cells after it stay piece cells.
     /// </summary>
     private bool SettlePiece(bool stopInTopRow)
     {
+        int shade = ShadeForPiece();
         for (int r = 0; r < ROWS; r++)
         {
             for (int c = left_border; c < right_border; c++)
@@ -56,6 +58,7 @@ public sealed partial class Main
                 if (_field[r, c] == CELL_PIECE)
                 {
                     _field[r, c] = CELL_BLOCK;
+                    _allBlocks[r, c].Shade = shade;
                     if (stopInTopRow && r == TopRow)
                     {
                         return true;

@@ -14,6 +14,7 @@ public sealed partial class Main
     /// four cells, so at most four rows of a column hold one of them.
     /// </summary>
     private readonly Picture?[] edgePictures = new Picture?[4];
+    private readonly int[] edgeShades = new int[4];
 
     /// <summary>The piece's cell in the edge column goes round to the other side, unless the thorns close it.</summary>
     private bool PieceCrossesEdge(int r, int c, int edge, int across)
@@ -41,7 +42,8 @@ public sealed partial class Main
         {
             if (_field[r, edge] == CELL_PIECE)
             {
-                edgePictures[carried++] = _allBlocks[r, edge].Picture;
+                edgePictures[carried] = _allBlocks[r, edge].Picture;
+                edgeShades[carried++] = _allBlocks[r, edge].Shade;
             }
         }
         for (int r = 0; r < ROWS; r++)
@@ -65,7 +67,8 @@ public sealed partial class Main
         {
             if (_field[r, edge] == CELL_PIECE)
             {
-                _allBlocks[r, across].TakePicture(edgePictures[carried++]!, shownBy: _allBlocks[r, edge]);
+                _allBlocks[r, across].TakePicture(edgePictures[carried]!, edgeShades[carried], shownBy: _allBlocks[r, edge]);
+                carried++;
             }
         }
     }

@@ -126,7 +126,7 @@ public sealed class BoardPictureTests(ArtWindow window)
                 if (game._field[r, c] == CELL_BLOCK)
                 {
                     Color seen = At(image, view.ToWindow(c + outward, ROWS - r));
-                    Assert.True(seen.B > seen.R + 60, $"the block at ({r}, {c}) shows {seen}, not the block's blue");
+                    Assert.True(seen.B > seen.R + 25 && seen.B > 150, $"the block at ({r}, {c}) shows {seen}, not the block's blue");
                 }
             }
         }

@@ -46,10 +46,10 @@ public class PictureCountTests
                 tile.TakePictureOf(otherSet);
                 break;
             case "a picture that a tile of its own set showed before it changed":
-                tile.TakePicture(other, shownBy: changedSince);
+                tile.TakePicture(other, Tile.Unshaded, shownBy: changedSince);
                 break;
             default:
-                tile.TakePicture(other, shownBy: otherSet);
+                tile.TakePicture(other, Tile.Unshaded, shownBy: otherSet);
                 break;
         }
 
