@@ -246,6 +246,12 @@ internal sealed partial class GameWindow : IDisposable
             Raylib.BeginDrawing();
             FrameDriver driver = shownRun.Run.Driver;
             renderer.Draw(shownHost.Screen, view, shownRun.Push.Dip, driver.Pointer.Hovered, driver.Pointer.Pressing, shownRun.Painter, driver.Focus.Focused);
+            SidePanels sides = shownRun.Sides;
+            sides.Update(view, shownRun.Run);
+            if (sides.Shown)
+            {
+                renderer.DrawPage(sides.Screen, view, null, null, shade: false);
+            }
             if (driver.Pages.Top is { } page)
             {
                 renderer.DrawPage(page.Screen, ViewOf(page.Screen), page.Focused?.Button, page.Pressing);
@@ -401,6 +407,12 @@ internal sealed partial class GameWindow : IDisposable
 
         public GameRun Run { get; }
         public CameraPush Push { get; } = new();
+
+        /// <summary>The panels beside the board or the menu in a wide window.</summary>
+        public SidePanels Sides => Run.Host.Game is null ? menuSides : gameSides;
+
+        private readonly SidePanels gameSides = new(besideGame: true);
+        private readonly SidePanels menuSides = new(besideGame: false);
         public GameFeedback Feedback { get; }
         public FeedbackPainter Painter { get; }
 

@@ -17,11 +17,12 @@ public sealed class BestGamesTable
     private const int Columns = 4;
     private static readonly string[] Headings = ["#", "Score", "Date", "Board"];
 
-    private readonly Label[,] cells = new Label[Rows + 1, Columns];
+    private readonly Label[,] cells;
     private readonly bool fullDates;
 
-    private BestGamesTable(SceneObject group, Panel mark, float top, float step, bool fullDates)
+    private BestGamesTable(SceneObject group, Panel mark, float top, float step, bool fullDates, int rows)
     {
+        cells = new Label[rows + 1, Columns];
         Group = group;
         Mark = mark;
         Top = top;
@@ -51,10 +52,11 @@ public sealed class BestGamesTable
     /// and the games below them <paramref name="step"/> apart. Dates show the day and month, and
     /// with <paramref name="fullDates"/> the year too. Each game's line may lie on an object of
     /// its own (a button to choose it by), given by <paramref name="rowParent"/> for each place.
+    /// A table of fewer <paramref name="rows"/> shows the best games only.
     /// </summary>
     public static BestGamesTable Build(
         Screen screen, SceneObject group, float left, float right, float top, float step, float fontSize, float depth, bool fullDates,
-        Func<int, SceneObject>? rowParent = null)
+        Func<int, SceneObject>? rowParent = null, int rows = Rows)
     {
         Panel mark = screen.Add(new Panel("BestGameMark")
         {
@@ -63,7 +65,7 @@ public sealed class BestGamesTable
             Size = new Vector2(right - left, step),
             Position = new Vector3((left + right) / 2, top, depth + 0.5f),
         });
-        var table = new BestGamesTable(group, mark, top, step, fullDates);
+        var table = new BestGamesTable(group, mark, top, step, fullDates, rows);
         // Place, score and board end at their column's right, as numbers line up; the date begins
         // at its left. A full date takes more room from the numbers.
         float width = right - left;
@@ -75,7 +77,7 @@ public sealed class BestGamesTable
             (left + (at[2] * width), TextAlign.Left),
             (left + (at[3] * width), TextAlign.Right),
         ];
-        for (int row = 0; row <= Rows; row++)
+        for (int row = 0; row <= rows; row++)
         {
             for (int column = 0; column < Columns; column++)
             {
@@ -98,7 +100,8 @@ public sealed class BestGamesTable
     public void Show(IReadOnlyList<ScoreEntry> games, int marked)
     {
         Group.Shown = true;
-        for (int place = 0; place < Rows; place++)
+        int rows = cells.GetLength(0) - 1;
+        for (int place = 0; place < rows; place++)
         {
             ScoreEntry? game = place < games.Count ? games[place] : null;
             int row = place + 1;
@@ -107,7 +110,7 @@ public sealed class BestGamesTable
             cells[row, 2].Text = game is null ? "" : Day(game.Date, fullDates);
             cells[row, 3].Text = game is null ? "" : game.Columns.ToString(CultureInfo.InvariantCulture);
         }
-        Mark.Shown = marked >= 0 && marked < Math.Min(Rows, games.Count);
+        Mark.Shown = marked >= 0 && marked < Math.Min(rows, games.Count);
         if (Mark.Shown)
         {
             Mark.Position = Mark.Position with { Y = RowY(marked) };

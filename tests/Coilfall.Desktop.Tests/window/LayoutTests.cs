@@ -1,6 +1,7 @@
 using Coilfall.Desktop.Input;
 using Coilfall.Desktop.Pages;
 using Coilfall.Desktop.Play;
+using Coilfall.Desktop.Sound;
 using Coilfall.Desktop.Window;
 using Coilfall.Platform;
 using Coilfall.Scenes;
@@ -130,6 +131,33 @@ public sealed class LayoutTests(ArtWindow window)
             Screen screen = open(width, height);
             View view = View.For(screen, width, height);
             faults.AddRange(Faults(screen, view, layout, width, height).Select(f => $"{name} at {width}x{height}: {f}"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [ArtTheory]
+    [InlineData(800, 600)]
+    [InlineData(1100, 1000)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    public void The_side_panels_lines_fit_inside_their_panels_beside_a_game_and_the_menu(int width, int height)
+    {
+        var layout = new TextLayout(window.Font);
+        var faults = new List<string>();
+        foreach (bool inGame in new[] { true, false })
+        {
+            Session session = Session.Create(Options.Parse(inGame ? ["--demo", "--seed", "7"] : []), null);
+            using SoundBoard sound = SoundBoard.Silent(session.Settings);
+            using var run = new GameRun(session, width, height, sound, null);
+            // The longest key names a line shows, two to an action.
+            session.Controls.BindKey(GameKey.Fullscreen, 1, KeyboardKey.PrintScreen, out _);
+            session.Controls.BindKey(GameKey.Fullscreen, 0, KeyboardKey.RightControl, out _);
+            run.Host.Game?.score = 99999;
+            var sides = new SidePanels(inGame);
+            View view = View.For(run.Host.Screen, width, height);
+            sides.Update(view, run);
+            Assert.True(sides.Shown);
+            faults.AddRange(Faults(sides.Screen, view, layout, width, height).Select(f => $"{(inGame ? "game" : "menu")} at {width}x{height}: {f}"));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
