@@ -6,10 +6,10 @@ using Coilfall.Scenes;
 namespace Coilfall.Desktop.Pages;
 
 /// <summary>
-/// The player's options: the sound's volume and mute, the key repeat, the landing preview, full
-/// screen and the display's vertical sync, and the ways to the keyboard's and the gamepad's
-/// bindings. Each takes effect at once; the settings keep it from the next save, which the page
-/// makes as it closes.
+/// The player's options: the effects' and the music's volumes and the mute switch, the key
+/// repeat, the landing preview, full screen and the display's vertical sync, and the ways to the
+/// keyboard's and the gamepad's bindings. Each takes effect at once; the settings keep it from
+/// the next save, which the page makes as it closes.
 /// </summary>
 internal sealed class OptionsPage : Page
 {
@@ -34,7 +34,8 @@ internal sealed class OptionsPage : Page
         this.controls = controls;
         this.save = save;
         int row = 0;
-        Value("Volume", () => options.SoundVolume == 0 ? "Off" : $"{options.SoundVolume} %", d => options.SoundVolume = Wrapped(options.SoundVolume, d, 10, 0, 100), ref row);
+        Value("Effects volume", () => Percent(options.SoundVolume), d => options.SoundVolume = Wrapped(options.SoundVolume, d, 10, 0, 100), ref row);
+        Value("Music volume", () => Percent(options.MusicVolume), d => options.MusicVolume = Wrapped(options.MusicVolume, d, 10, 0, 100), ref row);
         Switch("Sound", () => options.SoundMuted ? "Muted" : "On", () => options.SoundMuted = !options.SoundMuted, ref row);
         Value("Repeat delay", () => Ms(controls.RepeatDelay), d => controls.RepeatDelay = Stepped(RepeatDelays, controls.RepeatDelay, d), ref row);
         Value("Repeat rate", () => Ms(controls.RepeatRate), d => controls.RepeatRate = Stepped(RepeatRates, controls.RepeatRate, d), ref row);
@@ -95,6 +96,8 @@ internal sealed class OptionsPage : Page
     }
 
     private static string NameOf(string caption) => caption.Replace(" ", "", StringComparison.Ordinal) + "Option";
+
+    private static string Percent(int volume) => volume == 0 ? "Off" : $"{volume} %";
 
     private static string OnOff(bool on) => on ? "On" : "Off";
 

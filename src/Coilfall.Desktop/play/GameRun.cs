@@ -162,6 +162,7 @@ internal sealed class GameRun : IDisposable
             ScreenOpened();
         }
         Keeper?.AfterFrame(Host);
+        Sound.Follow(Host);
     }
 
     /// <summary>

@@ -86,6 +86,7 @@ internal sealed class Session
         var settings = new MemorySettingsStore();
         var sound = new PlayerOptions(settings);
         sound.SoundVolume = player.SoundVolume;
+        sound.MusicVolume = player.MusicVolume;
         sound.SoundMuted = player.SoundMuted;
         sound.ShowLandingPreview = player.ShowLandingPreview;
         return new Session(options, replay, Task.FromResult<ISettingsStore>(settings), replay.Seed, playback: true);

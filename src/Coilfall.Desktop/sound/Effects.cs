@@ -1,15 +1,9 @@
 namespace Coilfall.Desktop.Sound;
 
-/// <summary>The shape of a note: a pure tone, a hollow square, a soft triangle, or a hiss.</summary>
-internal enum Shape
-{
-    Sine,
-    Square,
-    Triangle,
-    Noise,
-}
-
-/// <summary>One note of an effect: a pitch glide over a time, at a loudness.</summary>
+/// <summary>
+/// One note of an effect: a pitch glide over a time, at a loudness. For a hiss the two pitches
+/// are where its softening begins and ends.
+/// </summary>
 internal readonly record struct Note(Shape Shape, float FromHz, float ToHz, float Seconds, float Volume);
 
 /// <summary>
@@ -19,7 +13,8 @@ internal readonly record struct Note(Shape Shape, float FromHz, float ToHz, floa
 /// </summary>
 internal static class Effects
 {
-    public const int SampleRate = 22050;
+    /// <summary>How long a note takes to rise to its loudness: long enough to start without a click.</summary>
+    private const double AttackSeconds = 0.004;
 
     public static readonly IReadOnlyDictionary<string, Note[]> All = new Dictionary<string, Note[]>
     {
@@ -31,9 +26,9 @@ internal static class Effects
         ["rows3"] = Run(0.5f, 0.18f, 587, 740, 880, 1175, 1480),
         ["rows4"] = Run(0.55f, 0.22f, 523, 659, 784, 1047, 1319, 1568),
         ["banana"] = [new(Shape.Triangle, 380, 900, 0.12f, 0.5f), new(Shape.Triangle, 900, 600, 0.1f, 0.4f)],
-        ["pepper"] = [new(Shape.Noise, 0, 0, 0.08f, 0.35f), new(Shape.Square, 520, 160, 0.3f, 0.22f)],
+        ["pepper"] = [new(Shape.Noise, 7000, 3000, 0.08f, 0.35f), new(Shape.Square, 520, 160, 0.3f, 0.22f)],
         ["garnet"] = [new(Shape.Sine, 1200, 1800, 0.08f, 0.4f), new(Shape.Sine, 1800, 2600, 0.16f, 0.35f)],
-        ["crash"] = [new(Shape.Noise, 0, 0, 0.12f, 0.5f), new(Shape.Square, 220, 55, 0.32f, 0.28f)],
+        ["crash"] = [new(Shape.Noise, 3000, 800, 0.12f, 0.5f), new(Shape.Square, 220, 55, 0.32f, 0.28f)],
         ["sleep"] = [new(Shape.Sine, 620, 420, 0.22f, 0.35f), new(Shape.Sine, 420, 280, 0.3f, 0.3f)],
         ["turtle"] = [new(Shape.Square, 247, 247, 0.07f, 0.2f), new(Shape.Square, 196, 196, 0.09f, 0.2f)],
         // Points lost while asleep: a short falling "wah", unlike the gentle sleep and the hard crash.
@@ -56,48 +51,46 @@ internal static class Effects
         return notes;
     }
 
-    /// <summary>The samples of an effect, -1..1, each note with a quick attack and a fading tail.</summary>
-    public static float[] Render(IReadOnlyList<Note> notes)
+    /// <summary>
+    /// The samples of an effect at the stream's rate, -1..1: each note rises smoothly and fades to
+    /// nothing, its harmonics all below the ceiling (<see cref="Oscillator"/>).
+    /// </summary>
+    public static float[] Render(IReadOnlyList<Note> notes, int rate)
     {
         int total = 0;
         foreach (Note note in notes)
         {
-            total += (int)(note.Seconds * SampleRate);
+            total += (int)(note.Seconds * rate);
         }
         var samples = new float[total];
         int at = 0;
-        uint noise = 0x2545F491;
+        var hiss = new Noise(0);
         foreach (Note note in notes)
         {
-            int count = (int)(note.Seconds * SampleRate);
-            double phase = 0;
+            int count = (int)(note.Seconds * rate);
+            var tone = new Oscillator();
             for (int i = 0; i < count; i++)
             {
                 double t = (double)i / count;
                 double hz = note.FromHz + ((note.ToHz - note.FromHz) * t);
-                phase += hz / SampleRate;
-                double cycle = phase - Math.Floor(phase);
-                double value = note.Shape switch
-                {
-                    Shape.Sine => Math.Sin(2 * Math.PI * cycle),
-                    Shape.Square => cycle < 0.5 ? 1 : -1,
-                    Shape.Triangle => 1 - (4 * Math.Abs(cycle - 0.5)),
-                    _ => NextNoise(ref noise),
-                };
-                double attack = Math.Min(1, i / (0.004 * SampleRate));
-                double fade = Math.Pow(1 - t, 1.6);
-                samples[at + i] = (float)(value * note.Volume * attack * fade);
+                double value = note.Shape == Shape.Noise ? hiss.Next(hz, rate) : tone.Next(note.Shape, hz, Oscillator.Brightest, rate);
+                samples[at + i] = (float)(value * note.Volume * Rise(i, rate) * Math.Pow(1 - t, 1.6));
             }
             at += count;
         }
         return samples;
     }
 
-    private static double NextNoise(ref uint state)
+    /// <summary>A note's rise: half a cosine, so that neither its start nor its top has a corner.</summary>
+    public static double Rise(int sample, int rate)
     {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state / (double)uint.MaxValue * 2) - 1;
+        double t = sample / (AttackSeconds * rate);
+        return t >= 1 ? 1 : 0.5 * (1 - Math.Cos(Math.PI * t));
     }
+
+    /// <summary>Every effect by its number, rendered at the stream's rate; the numbers follow <see cref="Names"/>.</summary>
+    public static float[][] RenderAll(int rate) => [.. Names.Select(name => Render(All[name], rate))];
+
+    /// <summary>The effects' names in a fixed order, so that an effect is known by its number.</summary>
+    public static readonly string[] Names = [.. All.Keys.Order(StringComparer.Ordinal)];
 }

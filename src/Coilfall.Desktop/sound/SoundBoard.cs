@@ -1,39 +1,37 @@
 using Coilfall.Platform;
-using Raylib_cs;
 
 namespace Coilfall.Desktop.Sound;
 
 /// <summary>
-/// Plays the game's effects by name, at the player's volume unless muted. Without an audio device
-/// it stays silent, never failing. The device is opened and the effects are made on a thread of
-/// their own, so that a slow sound server never holds up the first frame; until they are ready
-/// the game is silent. The mute switch (M) and the volume are the player's options ("muted" and
-/// "volume" in the settings), read as each sound plays, so that a change takes effect at once;
-/// they are saved with the next save of the settings (a pause, a game's or the menu's start,
-/// leaving the game): the frames in between do no I/O.
+/// The game's sound: its effects by name, and music that follows the game, each at the player's
+/// volume ("volume" for the effects, "music_volume" for the music), all silent while muted (M,
+/// "muted"). The options are read as they are used, so that a change takes effect at once, and
+/// saved with the next save of the settings: the frames do no I/O.
+/// <para>
+/// The effects are rendered and the device is opened on a thread of their own, started while
+/// the window opens, so that neither holds up the first frame; until they are ready the game is
+/// silent. Without a sound device the game says so once and plays on in silence. A run without
+/// a window (headless, the tests) has a silent board that opens nothing.
+/// </para>
 /// </summary>
 internal sealed class SoundBoard : ISoundPlayer, IDisposable
 {
-    /// <summary>The volume last given to the device, which every board shares.</summary>
-    private static int volumeSet = -1;
+    private static readonly Dictionary<string, int> Numbers = Effects.Names.Select((name, i) => (name, i)).ToDictionary(e => e.name, e => e.i, StringComparer.Ordinal);
+
+    /// <summary>The device opened for the window while it opens, before the settings are read.</summary>
+    private static Task<Mixer?>? prepared;
 
     private readonly PlayerOptions options;
-    private readonly Task<Dictionary<string, Raylib_cs.Sound>?>? opening;
+    private readonly Task<Mixer?>? opening;
 
-    /// <summary>The board that opened the device, whose effects this one plays; itself, but for a board <see cref="Sharing"/> them.</summary>
+    /// <summary>The board that opened the device, whose mixer this one plays into; itself, but for a board <see cref="Sharing"/> it.</summary>
     private readonly SoundBoard device;
 
-    /// <summary>The effects once the device is open: none until then, and none without a device.</summary>
-    private volatile Dictionary<string, Raylib_cs.Sound>? sounds;
-
-    private SoundBoard(ISettingsStore settings, bool openDevice)
+    private SoundBoard(ISettingsStore settings, Task<Mixer?>? opening)
     {
         options = new PlayerOptions(settings);
         device = this;
-        if (openDevice && AudioPresent())
-        {
-            opening = Task.Run(() => sounds = OpenDevice());
-        }
+        this.opening = opening;
     }
 
     private SoundBoard(SoundBoard device, ISettingsStore settings)
@@ -44,20 +42,42 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
 
     public bool Muted => options.SoundMuted;
 
-    /// <summary>The same effects under other settings (a played-back game's); the device stays the first board's.</summary>
+    /// <summary>The same device under other settings (a played-back game's); the device stays the first board's.</summary>
     public SoundBoard Sharing(ISettingsStore settings) => new(device, settings);
 
-    /// <summary>The sounds on the machine's audio device, when it has one.</summary>
-    public static SoundBoard Open(ISettingsStore settings) => new(settings, openDevice: true);
+    /// <summary>Starts making the effects and opening the device, to be taken by <see cref="Open(ISettingsStore)"/>.</summary>
+    public static void Prepare()
+    {
+        // The warning goes where the run's standard error is now, even if it is set elsewhere later.
+        TextWriter warnings = Console.Error;
+        prepared ??= Task.Run(() => OpenDevice(SoundPresent, warnings));
+    }
 
-    /// <summary>The mute switch alone, for a game without audio.</summary>
-    public static SoundBoard Silent(ISettingsStore settings) => new(settings, openDevice: false);
+    /// <summary>The sound on the machine's sound device, when it has one: the one prepared, or one opened now.</summary>
+    public static SoundBoard Open(ISettingsStore settings)
+    {
+        Prepare();
+        return new(settings, Interlocked.Exchange(ref prepared, null));
+    }
+
+    /// <summary>As <see cref="Open(ISettingsStore)"/>, with the test of a device and the place of the warning given.</summary>
+    internal static SoundBoard Open(ISettingsStore settings, Func<bool> present, TextWriter warnings)
+        => new(settings, Task.Run(() => OpenDevice(present, warnings)));
+
+    /// <summary>The mute switch alone, for a game without sound.</summary>
+    public static SoundBoard Silent(ISettingsStore settings) => new(settings, null);
+
+    /// <summary>The mixer once the device plays it: none until then, and none without a device.</summary>
+    private Mixer? Ready => device.opening is { IsCompletedSuccessfully: true } done ? done.Result : null;
+
+    /// <summary>Waits until the device is open or found missing; whether it plays.</summary>
+    internal bool WaitOpen() => device.opening?.GetAwaiter().GetResult() is not null;
 
     /// <summary>
     /// Whether the machine has any sound output to try. On Linux a machine without sound cards
-    /// and without a sound server is left alone: opening audio there only prints pages of errors.
+    /// and without a sound server is left alone: opening sound there prints pages of errors.
     /// </summary>
-    private static bool AudioPresent()
+    private static bool SoundPresent()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -69,37 +89,30 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
             || (runtime.Length > 0 && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
     }
 
-    /// <summary>The device opened and every effect loaded onto it; null when the device cannot be opened.</summary>
-    private static Dictionary<string, Raylib_cs.Sound>? OpenDevice()
+    private static Mixer? OpenDevice(Func<bool> present, TextWriter warnings)
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            return null;
-        }
-        var loaded = new Dictionary<string, Raylib_cs.Sound>(StringComparer.Ordinal);
-        foreach ((string name, Note[] notes) in Effects.All)
-        {
-            byte[] wav = Wav.Encode(Effects.Render(notes), Effects.SampleRate);
-            Raylib_cs.Wave wave = Raylib.LoadWaveFromMemory(".wav", wav);
-            loaded[name] = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-        }
-        return loaded;
+        var made = new Mixer(Effects.RenderAll(Mixer.Rate));
+        return SoundDevice.Open(made, present(), warnings) ? made : null;
     }
 
     public void Play(string sound)
     {
-        if (!Muted && device.sounds is { } ready && ready.TryGetValue(sound, out Raylib_cs.Sound s))
+        if (!Muted && Ready is { } ready && Numbers.TryGetValue(sound, out int number))
         {
-            int volume = options.SoundVolume;
-            if (volume != volumeSet)
-            {
-                Raylib.SetMasterVolume(volume / 100f);
-                volumeSet = volume;
-            }
-            Raylib.PlaySound(s);
+            ready.Trigger(number);
         }
+    }
+
+    /// <summary>Once a frame: the music follows the game on show, and both volumes follow the options.</summary>
+    public void Follow(HeadlessHost host)
+    {
+        if (Ready is not { } ready)
+        {
+            return;
+        }
+        ready.Cue(MusicCue.Of(host));
+        bool muted = options.SoundMuted;
+        ready.SetVolumes(muted ? 0 : options.SoundVolume / 100f, muted ? 0 : options.MusicVolume / 100f);
     }
 
     public void ToggleMute() => options.SoundMuted = !options.SoundMuted;
@@ -111,14 +124,9 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
             return;
         }
         // A device still opening is closed once it is open.
-        if (opening.GetAwaiter().GetResult() is { } loaded)
+        if (opening.GetAwaiter().GetResult() is not null)
         {
-            foreach (Raylib_cs.Sound s in loaded.Values)
-            {
-                Raylib.UnloadSound(s);
-            }
-            Raylib.CloseAudioDevice();
+            SoundDevice.Close();
         }
-        sounds = null;
     }
 }

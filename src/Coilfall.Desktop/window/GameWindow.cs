@@ -100,6 +100,10 @@ internal sealed partial class GameWindow : IDisposable
             }
             bool exporting = options.ExportArtPath is not null || options.ExportIconPath is not null;
             prepared = exporting ? null : Task.Run(Prepare);
+            if (!exporting)
+            {
+                SoundBoard.Prepare();
+            }
             Open(session.Width, session.Height, exporting ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         }
         try

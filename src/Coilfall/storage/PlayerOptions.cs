@@ -34,7 +34,9 @@ public sealed class PlayerOptions(ISettingsStore store)
     /// <summary>The best score, which the rules keep.</summary>
     public static readonly IntSetting Record = new(Main.RecordKey, 0, 0, int.MaxValue);
     public static readonly IntSetting Muted = new("muted", 0, 0, 1);
+    /// <summary>The effects' volume: the game's only volume before it had music, so older files keep their meaning.</summary>
     public static readonly IntSetting Volume = new("volume", 100, 0, 100, 10);
+    public static readonly IntSetting Music = new("music_volume", 70, 0, 100, 10);
     public static readonly IntSetting RepeatDelay = new("repeat_delay", 167, 50, 500);
     public static readonly IntSetting RepeatRate = new("repeat_rate", 33, 16, 200);
     public static readonly IntSetting LandingPreview = new("preview", 1, 0, 1);
@@ -42,7 +44,7 @@ public sealed class PlayerOptions(ISettingsStore store)
     public static readonly IntSetting VSync = new("vsync", 1, 0, 1);
 
     /// <summary>Every whole-number setting the game knows; the settings file checks its values against these.</summary>
-    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync];
+    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync];
 
     public static IntSetting? Find(string key)
     {
@@ -56,11 +58,18 @@ public sealed class PlayerOptions(ISettingsStore store)
         return null;
     }
 
-    /// <summary>Sound volume in per cent, 0 to 100 in steps of 10.</summary>
+    /// <summary>The effects' volume in per cent, 0 to 100 in steps of 10.</summary>
     public int SoundVolume
     {
         get => Get(Volume);
         set => Set(Volume, value);
+    }
+
+    /// <summary>The music's volume in per cent, 0 to 100 in steps of 10.</summary>
+    public int MusicVolume
+    {
+        get => Get(Music);
+        set => Set(Music, value);
     }
 
     public bool SoundMuted

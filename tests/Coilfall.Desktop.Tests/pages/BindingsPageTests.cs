@@ -165,6 +165,7 @@ public sealed class BindingsPageTests : InFolder
         player.Click(player.Button("OptionsButton"));
         player.Press(KeyboardKey.Down);
         player.Press(KeyboardKey.Down);
+        player.Press(KeyboardKey.Down);
         for (int i = 0; i < Math.Abs(stepsDown); i++)
         {
             player.Press(stepsDown > 0 ? KeyboardKey.Left : KeyboardKey.Right);

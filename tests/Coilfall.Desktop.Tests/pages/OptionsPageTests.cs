@@ -35,6 +35,7 @@ public sealed class OptionsPageTests : InFolder
         Assert.IsType<OptionsPage>(player.Page);
         Assert.Contains("\npage options\n", player.Dump());
         player.Wait(120);
+        player.Press(KeyboardKey.Down);
         player.Press(KeyboardKey.Down, KeyboardKey.Left);   // keys the game would take go to the page: the sound goes off
         player.Press(KeyboardKey.Escape);
         Assert.Null(player.Page);
@@ -71,9 +72,12 @@ public sealed class OptionsPageTests : InFolder
 
     public static TheoryData<string, KeyboardKey[], string, string> Changes => new()
     {
-        { "Volume", [KeyboardKey.Left], "volume 90", "90 %" },
-        { "Volume", [KeyboardKey.Right], "volume 100", "100 %" },
-        { "Volume", [KeyboardKey.Left, KeyboardKey.Left, KeyboardKey.Enter], "volume 90", "90 %" },
+        { "Effects volume", [KeyboardKey.Left], "volume 90", "90 %" },
+        { "Effects volume", [KeyboardKey.Right], "volume 100", "100 %" },
+        { "Effects volume", [KeyboardKey.Left, KeyboardKey.Left, KeyboardKey.Enter], "volume 90", "90 %" },
+        { "Music volume", [KeyboardKey.Left], "music_volume 60", "60 %" },
+        { "Music volume", [KeyboardKey.Right, KeyboardKey.Right, KeyboardKey.Right, KeyboardKey.Right], "music_volume 100", "100 %" },
+        { "Music volume", [.. Enumerable.Repeat(KeyboardKey.Left, 8)], "music_volume 0", "Off" },
         { "Sound", [KeyboardKey.Enter], "muted 1", "Muted" },
         { "Sound", [KeyboardKey.Right, KeyboardKey.Left], "muted 0", "On" },
         { "Repeat delay", [KeyboardKey.Left], "repeat_delay 133", "133 ms" },
@@ -116,6 +120,7 @@ public sealed class OptionsPageTests : InFolder
         using PlayerRun player = Player();
         OpenOptionsFromTheMenu(player);
         player.Press(KeyboardKey.Down);
+        player.Press(KeyboardKey.Down);
         player.Press(KeyboardKey.Enter);                                // Sound: muted
         player.Press(KeyboardKey.Down);
         player.Press(KeyboardKey.Left, KeyboardKey.Left, KeyboardKey.Left); // Repeat delay: 167 → 133 → 100 → 75
@@ -131,7 +136,7 @@ public sealed class OptionsPageTests : InFolder
         using PlayerRun player = Player();
         OpenOptionsFromTheMenu(player);
         var options = new PlayerOptions(player.Session.Settings);
-        Button volume = player.Button("VolumeOption");
+        Button volume = player.Button("EffectsvolumeOption");
         player.Click(volume);
         Assert.Equal(0, options.SoundVolume);   // from 100, round to 0
         player.Click(volume);

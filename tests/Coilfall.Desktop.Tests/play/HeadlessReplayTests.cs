@@ -233,7 +233,11 @@ internal sealed record Dump(string Text, string State, int Score, int Best, long
     }
 }
 
-/// <summary>The program run from its command line, its output caught.</summary>
+/// <summary>
+/// The program run from its command line, its output caught. A window's run on a machine without
+/// a sound device says so (<see cref="Coilfall.Desktop.Sound.SoundDevice.Missing"/>): that line is the machine's,
+/// not the run's, and is left out.
+/// </summary>
 internal static class Cli
 {
     public static (int Exit, string Out, string Error) Run(params string[] args)
@@ -245,7 +249,8 @@ internal static class Cli
         Console.SetError(error);
         try
         {
-            return (Program.Main(args), output.ToString(), error.ToString());
+            int exit = Program.Main(args);
+            return (exit, output.ToString(), error.ToString().Replace(Coilfall.Desktop.Sound.SoundDevice.Missing + Environment.NewLine, "", StringComparison.Ordinal));
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Coilfall.Desktop.Sound;
 using Coilfall.Platform;
 
@@ -23,8 +22,8 @@ public class SoundTests
     [InlineData("best")]
     public void Every_sound_the_game_plays_is_a_short_audible_effect_that_fades_out(string name)
     {
-        float[] samples = Effects.Render(Effects.All[name]);
-        double seconds = (double)samples.Length / Effects.SampleRate;
+        float[] samples = Effects.Render(Effects.All[name], Mixer.Rate);
+        double seconds = (double)samples.Length / Mixer.Rate;
         Assert.InRange(seconds, 0.05, 0.6);
         float peak = samples.Max(Math.Abs);
         Assert.InRange(peak, 0.1f, 1f);
@@ -37,24 +36,9 @@ public class SoundTests
         Note[][] runs = [.. Enumerable.Range(1, 4).Select(n => Effects.All["rows" + n])];
         for (int n = 1; n < runs.Length; n++)
         {
-            Assert.True(Effects.Render(runs[n]).Length > Effects.Render(runs[n - 1]).Length, $"{n + 1} rows sound no longer than {n}");
+            Assert.True(Effects.Render(runs[n], Mixer.Rate).Length > Effects.Render(runs[n - 1], Mixer.Rate).Length, $"{n + 1} rows sound no longer than {n}");
             Assert.True(runs[n][^1].ToHz >= runs[n - 1][^1].ToHz, $"{n + 1} rows end lower than {n}");
         }
-    }
-
-    [Fact]
-    public void A_wav_holds_its_samples_as_16_bit_mono_pcm_after_a_riff_header()
-    {
-        byte[] wav = Wav.Encode([0f, 1f, -1f, 0.5f, 2f], 22050);
-        ReadOnlySpan<byte> b = wav;
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
-        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(wav, 8, 8));
-        Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(b[4..]));
-        Assert.Equal((1, 1, 22050, 16), (BinaryPrimitives.ReadInt16LittleEndian(b[20..]), BinaryPrimitives.ReadInt16LittleEndian(b[22..]),
-            BinaryPrimitives.ReadInt32LittleEndian(b[24..]), BinaryPrimitives.ReadInt16LittleEndian(b[34..])));
-        Assert.Equal(10, BinaryPrimitives.ReadInt32LittleEndian(b[40..]));
-        short[] samples = Enumerable.Range(0, 5).Select(i => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + (2 * i)))).ToArray();
-        Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767 }, samples);   // loud ones are clipped
     }
 
     [Fact]
@@ -71,5 +55,18 @@ public class SoundTests
         Assert.Equal(0, settings.GetInt(PlayerOptions.Muted.Key));
         first.Play("eat");   // no device: silence, not a failure
         first.Play("no such sound");
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_game_says_so_in_one_line_and_plays_on_in_silence()
+    {
+        var warnings = new StringWriter();
+        using SoundBoard board = SoundBoard.Open(new MemorySettingsStore(), () => false, warnings);
+        Assert.False(board.WaitOpen());
+        HeadlessHost host = Hosts.Game();
+        board.Play("eat");
+        board.Follow(host);
+        board.Sharing(new MemorySettingsStore()).Play("crash");
+        Assert.Equal(SoundDevice.Missing + Environment.NewLine, warnings.ToString());
     }
 }

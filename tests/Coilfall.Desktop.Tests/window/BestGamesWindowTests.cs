@@ -106,7 +106,7 @@ public sealed class BestGamesWindowTests : InFolder
             {
                 3 or 5 => KeyboardKey.Down,
                 9 => KeyboardKey.Enter,
-                >= 11 and <= 19 when frames % 2 == 1 => KeyboardKey.Down,
+                >= 11 and <= 21 when frames % 2 == 1 => KeyboardKey.Down,
                 23 => KeyboardKey.Enter,
                 25 => KeyboardKey.Escape,
                 40 => KeyboardKey.F11,

@@ -11,6 +11,7 @@ public sealed class OptionsDataTests
         var options = new PlayerOptions(new MemorySettingsStore());
         Assert.Equal((100, false, 167, 33), (options.SoundVolume, options.SoundMuted, options.KeyRepeatDelay, options.KeyRepeatRate));
         Assert.Equal((true, false, true, 0), (options.ShowLandingPreview, options.UseFullScreen, options.UseVSync, options.BestScore));
+        Assert.Equal(70, options.MusicVolume);
     }
 
     [Theory]
@@ -18,6 +19,9 @@ public sealed class OptionsDataTests
     [InlineData("volume", 54, 50)]
     [InlineData("volume", -20, 0)]
     [InlineData("volume", 250, 100)]
+    [InlineData("music_volume", 65, 70)]
+    [InlineData("music_volume", 101, 100)]
+    [InlineData("music_volume", -1, 0)]
     [InlineData("repeat_delay", 10, 50)]
     [InlineData("repeat_delay", 9999, 500)]
     [InlineData("repeat_rate", int.MinValue, 16)]
@@ -39,8 +43,10 @@ public sealed class OptionsDataTests
         var store = new MemorySettingsStore();
         store.SetInt("volume", 55);
         store.SetInt("repeat_rate", 0);
+        store.SetInt("music_volume", 15);
         var options = new PlayerOptions(store);
         Assert.Equal(100, options.SoundVolume);
+        Assert.Equal(70, options.MusicVolume);
         Assert.Equal(33, options.KeyRepeatRate);
     }
 
