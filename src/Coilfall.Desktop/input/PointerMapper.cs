@@ -7,7 +7,7 @@ namespace Coilfall.Desktop.Input;
 /// Turns the mouse into the game's input. A press that moves 10 game pixels or more begins a
 /// drag (reporting the movement since the press); every later movement while held is a drag
 /// event with the movement since the previous one. A press and release on a button without a
-/// drag presses it. Positions come in twice: in game pixels (y up) for the rules, and in world
+/// drag presses it, also when both fall within one frame. Positions come in twice: in game pixels (y up) for the rules, and in world
 /// units for finding the button under the pointer.
 /// </summary>
 internal sealed class PointerMapper(HeadlessHost host, IControls controls)
@@ -28,7 +28,25 @@ internal sealed class PointerMapper(HeadlessHost host, IControls controls)
 
     public bool Held => held;
 
-    public void Update(bool down, Vector2 gamePixels, Vector2 world)
+    /// <summary>Whether the last press began on a button: a press there is no touch on the board.</summary>
+    public bool PressedOnButton { get; private set; }
+
+    /// <summary>
+    /// One frame of the pointer: the button held at its end or not, and whether it was also
+    /// clicked within the frame (down and up again before its end), which counts as a press and a
+    /// release at the frame's position after whatever press was held before.
+    /// </summary>
+    public void Update(bool down, Vector2 gamePixels, Vector2 world, bool clicked = false)
+    {
+        if (clicked)
+        {
+            Follow(false, gamePixels, world);
+            Follow(true, gamePixels, world);
+        }
+        Follow(down, gamePixels, world);
+    }
+
+    private void Follow(bool down, Vector2 gamePixels, Vector2 world)
     {
         Hovered = ButtonAt(host.Screen, world);
         if (down && !held)
@@ -38,6 +56,7 @@ internal sealed class PointerMapper(HeadlessHost host, IControls controls)
             pressedAt = gamePixels;
             last = gamePixels;
             Pressing = Hovered;
+            PressedOnButton = Hovered is not null;
             return;
         }
         if (!down)

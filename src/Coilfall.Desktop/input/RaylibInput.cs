@@ -7,16 +7,21 @@ namespace Coilfall.Desktop.Input;
 /// <summary>
 /// Reads the keyboard, the mouse and the first gamepad once per frame into the frame's raw input:
 /// the keys pressed since the last frame (from the key queue, which keeps even very short taps),
-/// the keys held now, the pointer and the left button. A gamepad button is written as the first
+/// the keys held now, the pointer and the left button, and a click that fell within the frame
+/// (see <see cref="QuickClicks"/>). A gamepad button is written as the first
 /// key of its action, as the player's gamepad map binds it. Nothing is allocated per frame.
 /// </summary>
-internal sealed class RaylibInput(Keymap bindings, PadMap pad)
+internal sealed class RaylibInput(Keymap bindings, PadMap pad) : IDisposable
 {
     private static readonly GamepadButton[] AllButtons = [.. Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown)];
 
     // Keys seen going down and not yet seen up; the key queue tells only of presses.
     private readonly KeyboardKey[] down = new KeyboardKey[32];
     private int downCount;
+
+    private readonly QuickClicks? clicks = QuickClicks.Open();
+
+    public void Dispose() => clicks?.Dispose();
 
     /// <summary>
     /// Reads this frame into <paramref name="frame"/>: its pointer in window pixels, as the window
@@ -66,6 +71,7 @@ internal sealed class RaylibInput(Keymap bindings, PadMap pad)
         frame.PointerX = (int)MathF.Round(mouse.X);
         frame.PointerY = (int)MathF.Round(mouse.Y);
         frame.LeftButton = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.Clicked = clicks is not null && clicks.Caught(frame.LeftButton, focused && Raylib.IsCursorOnScreen());
     }
 
     /// <summary>Each button of an action as the action's first key; every button pressed, for the options page.</summary>

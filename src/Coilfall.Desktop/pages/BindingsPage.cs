@@ -126,7 +126,7 @@ internal sealed class BindingsPage : Page
                 Tell("");
             }
         }
-        else if (input.LeftButton)
+        else if (input.LeftButton || input.Clicked)
         {
             Tell("");
         }

@@ -125,6 +125,12 @@ internal abstract class Page
             }
         }
         Pointing(input.LeftButton, world);
+        if (input.Clicked)
+        {
+            // A click within the frame: a release of what was held, then a press and a release.
+            Point(false, world);
+            Point(true, world);
+        }
         Point(input.LeftButton, world);
     }
 

@@ -147,9 +147,10 @@ internal sealed class FrameDriver
         View view = View.For(host.Screen, Width, Height);
         var at = new Vector2(input.PointerX, input.PointerY);
         int cellPixels = host.Game?.one_block_move ?? MenuCellPixels;
-        Pointer.Update(input.LeftButton, view.ToGamePixels(at, cellPixels), view.ToWorld(at));
-        // A press on a button presses the button; it is not the touch that starts the snake.
-        bool pointerStarts = input.LeftButton && Pointer.Pressing is null;
+        Pointer.Update(input.LeftButton, view.ToGamePixels(at, cellPixels), view.ToWorld(at), input.Clicked);
+        // A press on a button presses the button; it is not the touch that starts the snake. A
+        // click within the frame is a touch held for that frame.
+        bool pointerStarts = input.LeftButton ? Pointer.Pressing is null : input.Clicked && !Pointer.PressedOnButton;
         keys.Update(RealTime, pressed.AsSpan(0, count), held, pointerStarts);
 
         host.Frame(input.Length);

@@ -19,6 +19,7 @@ namespace Coilfall.Desktop.Play;
 /// bind left LEFT,A          (optional: the keys of an action; the defaults for the others)
 /// repeat 167 33             (optional: key repeat delay and rate in milliseconds)
 /// 0.0166667 270 480 0 - -   (length, pointer x y, left button, keys held, keys pressed)
+/// 0.0166667 270 480 2 - -   (the button pressed and released within the frame: a quick click)
 /// </code>
 /// '#' starts a comment line; blank lines are ignored. A last line cut off by a kill (it has no
 /// line end and is not a whole frame) ends the replay at the frame before it, with a warning.
@@ -132,6 +133,7 @@ internal sealed class ReplayFile
         input.PointerX = f.X;
         input.PointerY = f.Y;
         input.LeftButton = f.Left;
+        input.Clicked = f.Clicked;
         for (int i = 0; i < f.HeldCount; i++)
         {
             input.Held.Add(keys[f.HeldStart + i]);
@@ -173,7 +175,7 @@ internal sealed class ReplayFile
         span[n++] = ' ';
         Append(span, ref n, input.PointerY);
         span[n++] = ' ';
-        span[n++] = input.LeftButton ? '1' : '0';
+        span[n++] = input.LeftButton ? '1' : input.Clicked ? '2' : '0';
         writer.Write(span[..n]);
         writer.Write(' ');
         WriteKeys(writer, input.Held);
@@ -211,7 +213,7 @@ internal sealed class ReplayFile
         }
     }
 
-    private readonly record struct Frame(double Length, int X, int Y, bool Left, int HeldStart, int HeldCount, int PressedStart, int PressedCount);
+    private readonly record struct Frame(double Length, int X, int Y, bool Left, bool Clicked, int HeldStart, int HeldCount, int PressedStart, int PressedCount);
 
     /// <summary>Reads line by line, each line and the whole bounded; each fault names its line.</summary>
     private sealed class Reader(TextReader text)
@@ -540,15 +542,16 @@ internal sealed class ReplayFile
             }
             int x = Int(f[1], "the pointer's x");
             int y = Int(f[2], "the pointer's y");
-            if (f[3] is not ("0" or "1"))
+            // 2 is a click within the frame, the button up at its end; files of older games hold 0 and 1 only.
+            if (f[3] is not ("0" or "1" or "2"))
             {
-                throw Fault($"the button must be 0 or 1, not '{Shorten(f[3])}'");
+                throw Fault($"the button must be 0, 1 or 2, not '{Shorten(f[3])}'");
             }
             int heldStart = keys.Count;
             Keys(f[4], keys, "the keys held");
             int pressedStart = keys.Count;
             Keys(f[5], keys, "the keys pressed");
-            return new Frame(length, x, y, f[3] == "1", heldStart, pressedStart - heldStart, pressedStart, keys.Count - pressedStart);
+            return new Frame(length, x, y, f[3] == "1", f[3] == "2", heldStart, pressedStart - heldStart, pressedStart, keys.Count - pressedStart);
         }
 
         /// <summary>'-' for none, else key names split by commas.</summary>

@@ -143,6 +143,7 @@ internal sealed partial class GameWindow : IDisposable
     {
         LeaveViewer();
         LeavePractice();
+        input.Dispose();
         run.Dispose();
         sound.Dispose();
         renderer.Dispose();

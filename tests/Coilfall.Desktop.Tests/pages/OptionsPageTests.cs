@@ -152,6 +152,21 @@ public sealed class OptionsPageTests : InFolder
     }
 
     [Fact]
+    public void A_click_whose_press_and_release_fall_in_one_frame_works_a_page_as_a_slower_click_does()
+    {
+        using PlayerRun player = Player();
+        player.QuickClick(player.Button("OptionsButton"));
+        Assert.IsType<OptionsPage>(player.Page);
+        Button volume = player.Button("VolumeOption");
+        player.QuickClick(volume);
+        Assert.Equal(0, new PlayerOptions(player.Session.Settings).SoundVolume);   // once: from 100 round to 0, not on to 10
+        player.QuickClick(player.Button("KeysButton"));
+        Assert.IsType<BindingsPage>(player.Page);
+        player.QuickClick(player.Button("BackButton"));
+        Assert.IsType<OptionsPage>(player.Page);
+    }
+
+    [Fact]
     public void Frames_with_the_page_open_over_a_paused_game_and_nothing_pressed_allocate_nothing()
     {
         using PlayerRun player = Player("--play");

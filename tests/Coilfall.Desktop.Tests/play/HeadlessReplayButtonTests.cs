@@ -1,3 +1,7 @@
+using System.Numerics;
+using Coilfall.Desktop.Window;
+using Coilfall.Platform;
+
 namespace Coilfall.Desktop.Tests.Play;
 
 /// <summary>Replays that choose the menu's and the panels' buttons by their keys, judged by the state dump.</summary>
@@ -37,5 +41,41 @@ public sealed partial class HeadlessReplayTests
         Assert.Equal("over", Replay(CrashIntoTheFloor).State);
         Dump after = Replay(CrashIntoTheFloor + Keys(keys.Split(' ')));
         Assert.Equal((state, page), (after.State, after.Page));
+    }
+
+    /// <summary>Where a button of the menu lies in the replay's window, in pixels from the top left.</summary>
+    private static (int X, int Y) OnTheMenu(string button)
+    {
+        HeadlessHost menu = Hosts.Menu();
+        Vector2 at = View.For(menu.Screen, 540, 960).ToWindow(menu.ButtonNamed(button).Position.X, menu.ButtonNamed(button).Position.Y);
+        return ((int)at.X, (int)at.Y);
+    }
+
+    [Theory]
+    [InlineData("2", "options")]        // pressed and released within the one frame
+    [InlineData("1 0", "options")]      // held for a frame, released in the next: the same click
+    [InlineData("1 2", "options")]      // released, then clicked again within a frame: the page opens once
+    [InlineData("1", "none")]           // still held at the end: no click yet
+    [InlineData("0", "none")]
+    public void A_click_within_one_frame_over_the_Options_button_opens_Options(string buttons, string page)
+    {
+        string menu = Header.Replace("start game", "start menu", StringComparison.Ordinal);
+        (int x, int y) = OnTheMenu("OptionsButton");
+        string clicks = string.Concat(buttons.Split(' ').Select(b => Frames(1, x: x, y: y, button: int.Parse(b))));
+        (int exit, string output, string error) = Run("--replay", Write(menu + Frames(2, x: x, y: y) + clicks + Frames(3, x: x, y: y, button: buttons.EndsWith('1') ? 1 : 0)), "--headless", "--dump-state");
+        Assert.True(exit == 0, error);
+        Assert.Equal(("menu", page), (Dump.Parse(output).State, Dump.Parse(output).Page));
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_on_the_board_starts_the_snake_and_one_on_the_pause_button_pauses_it_unstarted()
+    {
+        Assert.Equal("running", Replay(Frames(1, button: 2) + Frames(5)).State);
+        Assert.Equal("ready", Replay(Frames(6)).State);
+        HeadlessHost game = Hosts.Game();
+        Vector2 pause = View.For(game.Screen, 540, 960).ToWindow(game.ButtonNamed("PauseButton").Position.X, game.ButtonNamed("PauseButton").Position.Y);
+        Dump paused = Replay(Frames(1, x: (int)pause.X, y: (int)pause.Y, button: 2) + Frames(5));
+        Assert.Equal("paused", paused.State);
+        Assert.Equal(Replay(Frames(6)).Board, paused.Board);
     }
 }

@@ -184,7 +184,7 @@ public sealed partial class HeadlessReplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.0166667 270 480 0 - -\n0.0166667 270 480 3 - -\n", "line 6: the button must be 0 or 1, not '3'")]
+    [InlineData("0.0166667 270 480 0 - -\n0.0166667 270 480 3 - -\n", "line 6: the button must be 0, 1 or 2, not '3'")]
     [InlineData("0.0166667 270 480 0 - JUMP\n", "line 5: unknown key 'JUMP' in the keys pressed")]
     [InlineData("rules 3\n0.0166667 270 480 0 - -\n", "line 5: this replay was played by rules version 3; this game plays rules version 1")]
     public void A_broken_replay_stops_before_the_run_with_one_line_and_exit_code_2(string frames, string fault)

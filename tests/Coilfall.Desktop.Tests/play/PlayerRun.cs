@@ -108,6 +108,13 @@ internal sealed class PlayerRun : IDisposable
         Frame([], [], at, down: false);
     }
 
+    /// <summary>A click on the button whose press and release both fall within one frame.</summary>
+    public void QuickClick(Button button)
+    {
+        Screen screen = Page?.Screen ?? Host.Screen!;
+        Frame([], [], View.For(screen, Run.Width, Run.Height).ToWindow(button.Position.X, button.Position.Y), clicked: true);
+    }
+
     public Button Button(string name)
         => (Page?.Screen ?? Host.Screen!).Buttons.Single(b => b.Name == name);
 
@@ -120,7 +127,7 @@ internal sealed class PlayerRun : IDisposable
         Main.gameOver = false;
     }
 
-    private void Frame(KeyboardKey[] pressed, KeyboardKey[] held, Vector2? pointer = null, bool down = false, GamepadButton? pad = null)
+    private void Frame(KeyboardKey[] pressed, KeyboardKey[] held, Vector2? pointer = null, bool down = false, GamepadButton? pad = null, bool clicked = false)
     {
         FrameInput input = Run.BeginLiveFrame(Session.FixedFrame);
         if (pad is { } button)
@@ -129,6 +136,7 @@ internal sealed class PlayerRun : IDisposable
         }
         (input.PointerX, input.PointerY) = pointer is { } at ? ((int)MathF.Round(at.X), (int)MathF.Round(at.Y)) : (Width / 2, 20);
         input.LeftButton = down;
+        input.Clicked = clicked;
         input.Pressed.AddRange(pressed);
         input.Held.AddRange(held);
         Run.Step();

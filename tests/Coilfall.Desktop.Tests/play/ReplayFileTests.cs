@@ -53,13 +53,14 @@ public class ReplayFileTests
         bindings.RepeatRate = 50;
         var text = new StringWriter();
         ReplayFile.WriteHeader(text, 99, 300, 533, true, bindings);
-        var frames = new[] { (1.0 / 60, 10, -3, true), (0.123457, 0, 0, false), (0.1, 539, 959, false) };
+        // The last frame holds a click within it: the button went down and up again.
+        var frames = new[] { (1.0 / 60, 10, -3, true, false), (0.123457, 0, 0, false, false), (0.1, 539, 959, false, false), (0.05, 5, 6, false, true) };
         var input = new FrameInput();
         char[] buffer = new char[64];
-        foreach ((double length, int x, int y, bool left) in frames)
+        foreach ((double length, int x, int y, bool left, bool clicked) in frames)
         {
             input.Clear(length);
-            (input.PointerX, input.PointerY, input.LeftButton) = (x, y, left);
+            (input.PointerX, input.PointerY, input.LeftButton, input.Clicked) = (x, y, left, clicked);
             input.Held.Add(KeyboardKey.RightAlt);
             input.Pressed.AddRange([KeyboardKey.Enter, KeyboardKey.KeyboardMenu]);
             ReplayFile.WriteFrame(text, input, buffer);
@@ -67,6 +68,7 @@ public class ReplayFileTests
 
         ReplayFile replay = Read(text.ToString());
         Assert.Contains($"start game\nrules {ReplayFile.Rules}\n", text.ToString());
+        Assert.Contains("\n0.05 5 6 2 RIGHT_ALT ENTER,KB_MENU\n", text.ToString());
         Assert.Equal((99, 300, 533, true), (replay.Seed, replay.Width, replay.Height, replay.StartInGame));
         foreach (GameKey action in Keymap.Actions)
         {
@@ -76,7 +78,7 @@ public class ReplayFileTests
         for (int i = 0; i < frames.Length; i++)
         {
             replay.Fill(i, input);
-            Assert.Equal(frames[i], (input.Length, input.PointerX, input.PointerY, input.LeftButton));
+            Assert.Equal(frames[i], (input.Length, input.PointerX, input.PointerY, input.LeftButton, input.Clicked));
             Assert.Equal([KeyboardKey.RightAlt], input.Held);
             Assert.Equal([KeyboardKey.Enter, KeyboardKey.KeyboardMenu], input.Pressed);
         }
@@ -112,7 +114,8 @@ public class ReplayFileTests
     [InlineData(Header + "NaN 270 480 0 - -\n", 5, "not 'NaN'")]
     [InlineData(Header + "0.0166667 27.5 480 0 - -\n", 5, "the pointer's x must be a whole number, not '27.5'")]
     [InlineData(Header + "0.0166667 270 4800000000 0 - -\n", 5, "the pointer's y must be a whole number")]
-    [InlineData(Header + "0.0166667 270 480 2 - -\n", 5, "the button must be 0 or 1, not '2'")]
+    [InlineData(Header + "0.0166667 270 480 3 - -\n", 5, "the button must be 0, 1 or 2, not '3'")]
+    [InlineData(Header + "0.0166667 270 480 -1 - -\n", 5, "the button must be 0, 1 or 2, not '-1'")]
     [InlineData(Header + "0.0166667 270 480 0 LEFTT -\n", 5, "unknown key 'LEFTT' in the keys held")]
     [InlineData(Header + "0.0166667 270 480 0 - left\n", 5, "unknown key 'left' in the keys pressed")]
     [InlineData(Header + "0.0166667 270 480 0 - KEY_LEFT\n", 5, "unknown key 'KEY_LEFT'")]
