@@ -36,7 +36,19 @@ public sealed class QuickClicksTests : InFolder
         session.BeforeFrame = run =>
         {
             frames++;
-            if (frames == 5)
+            if (frames == 1)
+            {
+                // The window library keeps its start-up flags from window to window in one process:
+                // after a test that drew the art in a hidden window, this one would open hidden too.
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+            else if (frames == 3)
+            {
+                // Off the window first: a pointer already standing where it is sent makes no move the window hears of.
+                _ = XTestFakeMotionEvent(display, -1, 0, 0, 0);
+                _ = XFlush(display);
+            }
+            else if (frames == 5)
             {
                 // Onto the button, without a click yet.
                 Vector2 window = Raylib.GetWindowPosition();
@@ -84,6 +96,7 @@ public sealed class QuickClicksTests : InFolder
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(IntPtr display);
+
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);
