@@ -157,7 +157,7 @@ public sealed class OptionsPageTests : InFolder
         using PlayerRun player = Player();
         player.QuickClick(player.Button("OptionsButton"));
         Assert.IsType<OptionsPage>(player.Page);
-        Button volume = player.Button("VolumeOption");
+        Button volume = player.Button("EffectsvolumeOption");
         player.QuickClick(volume);
         Assert.Equal(0, new PlayerOptions(player.Session.Settings).SoundVolume);   // once: from 100 round to 0, not on to 10
         player.QuickClick(player.Button("KeysButton"));
