@@ -163,6 +163,7 @@ internal sealed class GameRun : IDisposable
         }
         Keeper?.AfterFrame(Host);
         Sound.Follow(Host);
+        FiguresText.ShowOnPanel(Host);
     }
 
     /// <summary>

@@ -15,6 +15,14 @@ public sealed class MainMenu : Behaviour
     /// <summary>The ten best games on the pause panel, for the front end to fill; null on the menu.</summary>
     public BestGamesTable? BestGames;
 
+    /// <summary>
+    /// The figures of the game just ended, on the game-over panel where Continue stands in a pause:
+    /// lines for the front end to fill and show; null on the menu.
+    /// </summary>
+    public SceneObject? FiguresGroup;
+
+    public Label[] FigureLines = [];
+
     public MainMenu(Engine engine) : base(engine)
     {
     }

@@ -145,6 +145,7 @@ public static class GameScene
         PanelButton(screen, panel, "AnewButton", "Restart", "R", 14.1f, menu.AnewButton);
         PanelButton(screen, panel, "OptionsButton", "Options", "", 12.8f, menu.OptionsButton);
         PanelButton(screen, panel, "BakeToMenu", "Menu", "Backspace", 11.5f, menu.BakeToMenu);
+        BuildFigures(screen, panel, menu);
         game.saveNotice = PanelLabel(screen, panel, "saveNotice", "", 10.55f, 0.32f);
         game.saveNotice.Shown = false;
 
@@ -158,6 +159,25 @@ public static class GameScene
         float half = (PanelWidth / 2) - 0.3f;
         menu.BestGames = BestGamesTable.Build(screen, best, CentreX - half, CentreX + half, 9.4f, 0.78f, 0.42f, PanelItemDepth, fullDates: false);
     }
+
+    /// <summary>Four short lines of the game's figures, in the place of the Continue button that a game over has no use for.</summary>
+    private static void BuildFigures(Screen screen, Panel panel, MainMenu menu)
+    {
+        SceneObject group = screen.Add(new SceneObject("GameFigures") { Parent = panel, Shown = false });
+        menu.FiguresGroup = group;
+        menu.FigureLines = new Label[FigureLineCount];
+        for (int i = 0; i < FigureLineCount; i++)
+        {
+            menu.FigureLines[i] = screen.Add(new Label($"FigureLine{i}", "")
+            {
+                Parent = group,
+                Position = new Vector3(CentreX, 16.12f - (i * 0.38f), PanelItemDepth),
+                FontSize = 0.31f,
+            });
+        }
+    }
+
+    public const int FigureLineCount = 4;
 
     private static Label PanelLabel(Screen screen, Panel panel, string name, string text, float y, float size)
         => screen.Add(new Label(name, text)
