@@ -54,6 +54,7 @@ internal sealed class RecordingControls : IControls
     public void PressEscape() => Calls.Add(new Call("escape", 0, 0, 0, 0));
     public void SetAnyKeyHeld(bool held) => AnyKeyHeld = held;
     public void ToggleMute() => MuteToggles++;
+    public void Restart() => Calls.Add(new Call("restart", 0, 0, 0, 0));
 
     public List<Call> Take()
     {

@@ -11,6 +11,9 @@ internal interface IControls
     void PressEscape();
     void SetAnyKeyHeld(bool held);
     void ToggleMute();
+
+    /// <summary>Starts a new game, as the pause panel's Restart does, while the panel is not shown.</summary>
+    void Restart();
 }
 
 /// <summary>The controls of the real game: everything goes to the host, mute to the sound.</summary>
@@ -22,4 +25,5 @@ internal sealed class HostControls(HeadlessHost host, Action toggleMute) : ICont
     public void PressEscape() => host.PressEscape();
     public void SetAnyKeyHeld(bool held) => host.AnyKeyHeld = held;
     public void ToggleMute() => toggleMute();
+    public void Restart() => host.Menu?.AnewButton();
 }

@@ -15,7 +15,13 @@ namespace Coilfall.Desktop.Input;
 /// </summary>
 internal sealed class KeyMapper(HeadlessHost host, IControls controls, Keymap bindings)
 {
+    /// <summary>How long the restart key is held during play before the game starts anew: a tap never restarts.</summary>
+    public const double RestartHoldSeconds = 0.5;
+
     private static readonly GameKey[] RepeatingKeys = [GameKey.Left, GameKey.Right, GameKey.Down];
+
+    // When the restart key began to be held in a running game; NaN while it is not.
+    private double restartHeldSince = double.NaN;
 
     // The next repeat time of each repeating key; NaN while it does not repeat.
     private readonly double[] nextRepeat = [double.NaN, double.NaN, double.NaN];
@@ -59,6 +65,36 @@ internal sealed class KeyMapper(HeadlessHost host, IControls controls, Keymap bi
         {
             Repeat(game, held, now);
             Drop(game);
+        }
+        HoldToRestart(game, held, now);
+    }
+
+    /// <summary>How far the hold of the restart key in a running game has come, from 0 to 1; 0 when it is not held.</summary>
+    public float RestartHold { get; private set; }
+
+    /// <summary>
+    /// The restart key (a key or the pad's button) held for half a second in a running game starts
+    /// a new one. A key held from the screen before counts only once let go, so the new game does
+    /// not restart again.
+    /// </summary>
+    private void HoldToRestart(Main? game, HeldKeys held, double now)
+    {
+        if (game is null || !held.Has(GameKey.Restart) || !GameQueries.Running(game) || game.TapToStart.Shown)
+        {
+            restartHeldSince = double.NaN;
+            RestartHold = 0;
+            return;
+        }
+        if (double.IsNaN(restartHeldSince))
+        {
+            restartHeldSince = now;
+        }
+        RestartHold = (float)Math.Min(1, (now - restartHeldSince) / RestartHoldSeconds);
+        if (RestartHold >= 1)
+        {
+            restartHeldSince = double.NaN;
+            RestartHold = 0;
+            controls.Restart();
         }
     }
 

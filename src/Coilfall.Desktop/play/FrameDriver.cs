@@ -65,6 +65,9 @@ internal sealed class FrameDriver
     /// <summary>Seconds of real time since the open screen opened: the sum of the frames' lengths.</summary>
     public double RealTime { get; private set; }
 
+    /// <summary>How far the hold that restarts a running game has come, from 0 to 1 (see <see cref="KeyMapper.RestartHold"/>).</summary>
+    public float RestartHold => keys.RestartHold;
+
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 

@@ -257,6 +257,10 @@ internal sealed partial class GameWindow : IDisposable
             {
                 renderer.DrawPage(sides.Screen, view, null, null, shade: false);
             }
+            if (driver.RestartHold > 0)
+            {
+                renderer.DrawRestartHold(view, driver.RestartHold, KeyNames.Label(shownRun.Run.Session.Keymap.FirstKey(GameKey.Restart)));
+            }
             if (driver.Pages.Top is { } page)
             {
                 renderer.DrawPage(page.Screen, ViewOf(page.Screen), page.Focused?.Button, page.Pressing);

@@ -175,6 +175,22 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>
+    /// The restart key's badge over the middle of the board while the key is held in a running
+    /// game, a ring round it filling as the hold goes on: at full the game starts anew. Shapes and
+    /// letters from the atlas, like everything else.
+    /// </summary>
+    public void DrawRestartHold(View view, float progress, string key)
+    {
+        Vector2 centre = view.ToWindow(GameScene.CentreX, ROWS / 2f);
+        float outer = Math.Max(18, view.Scale * 1.0f);
+        float ring = Math.Max(4, outer * 0.2f);
+        Raylib.DrawCircleV(centre, outer, PanelFill);
+        Raylib.DrawRing(centre, outer - ring, outer, 0, 360, 0, ButtonOff);
+        Raylib.DrawRing(centre, outer - ring, outer, -90, -90 + (360 * progress), 0, Gold);
+        text.Draw(text.Centred(key, outer * 0.8f, centre), Text);
+    }
+
+    /// <summary>
     /// A page of the front end over the screen painted before: the window shaded (unless it is
     /// only a band of news), then the page's panel and its labels and buttons; the focused button
     /// has the look of one under the pointer.
