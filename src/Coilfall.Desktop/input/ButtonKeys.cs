@@ -7,6 +7,7 @@ internal static class ButtonKeys
 {
     private static readonly (string Button, GameKey Action)[] Table =
     [
+        ("ContinueKeptButton", GameKey.Confirm),
         ("StartGameButton", GameKey.Confirm),
         ("continueButton", GameKey.Confirm),
         ("AnewButton", GameKey.Restart),
@@ -60,7 +61,9 @@ internal static class ButtonKeys
             GameKey action = ReferenceEquals(button, confirmed) ? GameKey.Confirm : ActionOf(button);
             if (action != GameKey.None)
             {
-                Raylib_cs.KeyboardKey key = button.Enabled ? bindings.FirstKey(action) : Raylib_cs.KeyboardKey.Null;
+                // Of two buttons of Confirm (Continue and Start on the menu) only the one it presses shows its key.
+                bool pressed = action != GameKey.Confirm || ReferenceEquals(button, confirmed);
+                Raylib_cs.KeyboardKey key = button.Enabled && pressed ? bindings.FirstKey(action) : Raylib_cs.KeyboardKey.Null;
                 string hint = key == Raylib_cs.KeyboardKey.Null ? "" : KeyNames.Label(key);
                 if (button.KeyHint != hint)
                 {

@@ -15,21 +15,63 @@ internal sealed class GameRecording : IDisposable
     private readonly Text text = new();
     private readonly char[] buffer = new char[64];
 
+    /// <summary>The kept game's writer copies the text on a thread of its own: a frame's line is written whole or not at all.</summary>
+    private readonly Lock gate = new();
+
+    /// <summary>Counts the games recorded: a copy of another game's text is no copy of this one's.</summary>
+    public int Game { get; private set; }
+
     /// <summary>Starts a new game's recording in place of the last one's, keeping its room.</summary>
     public void Start(int seed, int width, int height, bool startInGame, Keymap keys)
     {
-        text.Clear();
-        ReplayFile.WriteHeader(text, seed, width, height, startInGame, keys);
+        lock (gate)
+        {
+            text.Clear();
+            Game++;
+            ReplayFile.WriteHeader(text, seed, width, height, startInGame, keys);
+        }
     }
 
-    public void Write(FrameInput input) => ReplayFile.WriteFrame(text, input, buffer);
+    public void Write(FrameInput input)
+    {
+        lock (gate)
+        {
+            ReplayFile.WriteFrame(text, input, buffer);
+        }
+    }
 
     /// <summary>The replay file's bytes, up to the last frame written.</summary>
     public byte[] Bytes()
     {
-        byte[] bytes = new byte[Encoding.UTF8.GetByteCount(text.Written)];
-        Encoding.UTF8.GetBytes(text.Written, bytes);
-        return bytes;
+        lock (gate)
+        {
+            byte[] bytes = new byte[Encoding.UTF8.GetByteCount(text.Written)];
+            Encoding.UTF8.GetBytes(text.Written, bytes);
+            return bytes;
+        }
+    }
+
+    /// <summary>
+    /// Copies the text of game <paramref name="game"/> written after its first <paramref name="from"/>
+    /// characters into <paramref name="into"/> (grown as needed); the count copied, or -1 when
+    /// another game is being recorded now.
+    /// </summary>
+    public int CopySince(int game, int from, ref char[] into)
+    {
+        lock (gate)
+        {
+            if (game != Game)
+            {
+                return -1;
+            }
+            ReadOnlySpan<char> more = text.Written[Math.Min(from, text.Written.Length)..];
+            if (into.Length < more.Length)
+            {
+                into = new char[Math.Max(more.Length, into.Length * 2)];
+            }
+            more.CopyTo(into);
+            return more.Length;
+        }
     }
 
     public void Dispose() => text.Dispose();

@@ -37,6 +37,18 @@ internal sealed class GameRun : IDisposable
             Controls = session.Controls,
         };
         Keeper = session.PlayerSettings is { } player ? new ScoreKeeper(player, Console.Error) : null;
+        if (Keeper is not null)
+        {
+            string kept = KeptGameFile.PathFor(session.StateFolder, session.Options.SettingsPath);
+            // A run the command line records could not replay a game continued from elsewhere.
+            if (session.Replay is null && recorder is null)
+            {
+                Kept = KeptGameFile.Find(kept, session.Options, Console.Error);
+                Kept?.Dropping = Dropped;
+            }
+            // A player's run with a replay is a kept game continued.
+            Keeper.KeepGamesAt(kept, continued: session.Replay is not null);
+        }
         recorder?.Begin(session.Seed, width, height, session.StartInGame, session.Keymap);
         Host.LoadScreen(session.StartInGame ? ScreenBuilder.GameScreen : ScreenBuilder.MenuScreen);
         ScreenOpened();
@@ -65,6 +77,9 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>The table of best games of a player's run; null in a demo or a replay.</summary>
     public ScoreKeeper? Keeper { get; }
+
+    /// <summary>The game an earlier run left unfinished, which the menu offers to continue; null when there is none.</summary>
+    public KeptGameFile? Kept { get; private set; }
 
     /// <summary>Plays a best game back: null once it plays, else why it cannot. Set by the window; without one nothing is played back.</summary>
     public Func<ScoreEntry, string?>? Watch { get; set; }
@@ -119,9 +134,14 @@ internal sealed class GameRun : IDisposable
     }
 
     /// <summary>The player takes the game over where the replay stands: from the next frame on, the input is live.</summary>
-    public void HandOver()
+    /// <param name="asPractice">A practice game, recorded on its own; else a continued game, which the table of best games records.</param>
+    public void HandOver(bool asPractice = true)
     {
         handedOver = true;
+        if (!asPractice)
+        {
+            return;
+        }
         // A practice game's recording is the replay's frames so far, then the player's: it replays exactly.
         ReplayFile replay = session.Replay!;
         practice = new GameRecording();
@@ -137,8 +157,38 @@ internal sealed class GameRun : IDisposable
     /// <summary>The recording of a game taken over from its replay, up to the last frame run; null for any other run.</summary>
     public byte[]? PracticeRecording() => practice?.Bytes();
 
-    /// <summary>A replay the player took over: a practice game, which keeps nothing.</summary>
-    public bool HandedOver => handedOver;
+    /// <summary>A replay the player took over as a practice game, which keeps nothing.</summary>
+    public bool Practice => practice is not null;
+
+    /// <summary>
+    /// The kept game, once the player chose to continue it: rebuilt from its recording in a run of
+    /// its own, which opens it paused, board, score, pace and routines as they were. Null until asked.
+    /// </summary>
+    public GameRun? ContinueKept()
+    {
+        if (Kept is not { ContinueAsked: true } kept)
+        {
+            return null;
+        }
+        Kept = null;
+        Host.Engine.Kept = null;
+        var resumed = new GameRun(Session.ForResume(session, kept.Replay), kept.Replay.Width, kept.Replay.Height, Sound, null);
+        resumed.Rebuild(kept.Replay.FrameCount);
+        resumed.HandOver(asPractice: false);
+        if (resumed.Host.Game is { } game && GameQueries.Running(game))
+        {
+            // A game lost to a kill was running: a pause as short as a frame can be, recorded like any.
+            resumed.Driver.PauseIfRunning(resumed.BeginLiveFrame(Window.GameWindow.ShortestFrame));
+            resumed.Step();
+        }
+        return resumed;
+    }
+
+    private void Dropped(KeptGameFile dropped)
+    {
+        Keeper?.EnterDropped(dropped);
+        Kept = null;
+    }
 
     /// <summary>Starts a frame of live input, to be filled from the devices.</summary>
     public FrameInput BeginLiveFrame(double length)
@@ -179,6 +229,7 @@ internal sealed class GameRun : IDisposable
         else if (session.PlayerSettings is { } player)
         {
             player.Refresh();
+            Host.Engine.Kept = Kept;
         }
     }
 
@@ -231,7 +282,7 @@ internal sealed class GameRun : IDisposable
     {
         // A game still open counts as it ends with the run; what changed outside a save point
         // (that game, the mute switch on the menu) is kept as the run ends.
-        Keeper?.Leave();
+        Keeper?.EndRun(Host);
         Host.Engine.Settings.Save();
         Keeper?.RemoveDroppedReplays();
         Keeper?.Dispose();

@@ -20,6 +20,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     private bool tableShown;
     private int marked = -1;
     private bool warned;
+    private KeptGameWriter? kept;
 
     /// <summary>The replays found missing or damaged in this run: their games stay, without a replay to play.</summary>
     private readonly HashSet<string> unplayable = new(StringComparer.Ordinal);
@@ -36,6 +37,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         game = opened;
         recording.Start(seed, width, height, startInGame: true, keys);
         recordingGame = true;
+        kept?.Keep();
         tableShown = false;
         marked = -1;
     }
@@ -62,6 +64,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         }
         if (Main.gameOver && recordingGame)
         {
+            kept?.Drop();
             marked = Enter(current, recording);
             StopRecording();
             tableShown = false;
@@ -170,7 +173,42 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         }
     }
 
-    public void Dispose() => recording.Dispose();
+    /// <summary>From now on the game in progress is kept at <paramref name="path"/> for a later run to continue, as it is played.</summary>
+    /// <param name="continued">The run continues the game kept there: the file is its own.</param>
+    public void KeepGamesAt(string path, bool continued) => kept ??= new KeptGameWriter(path, recording, warnings, continued);
+
+    /// <summary>
+    /// The run ends: a game still going (started, not over) is kept for the next start to
+    /// continue, and counts only once it ends or is dropped; any other is left as the menu leaves it.
+    /// </summary>
+    public void EndRun(HeadlessHost host)
+    {
+        bool going = recordingGame && ReferenceEquals(host.Game, game) && KeptGameFile.StillGoing(host);
+        if (kept is null || !going)
+        {
+            Leave();
+        }
+    }
+
+    /// <summary>A kept game given up for a new one: it enters the table as a game ended where it was left.</summary>
+    public void EnterDropped(KeptGameFile dropped)
+    {
+        if (dropped.Bytes() is { } replay)
+        {
+            Enter(dropped.Score, dropped.Columns, dropped.Figures, () => replay);
+        }
+        // A game lost to a kill may have beaten the best score after its last pause saved it.
+        if (!settings.HasKey(Main.RecordKey) || settings.GetInt(Main.RecordKey) < dropped.Score)
+        {
+            settings.SetInt(Main.RecordKey, dropped.Score);
+        }
+    }
+
+    public void Dispose()
+    {
+        kept?.Dispose();
+        recording.Dispose();
+    }
 
     /// <summary>
     /// The game being recorded is left before its end (Restart, the menu, the window closing): it
@@ -178,6 +216,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     /// </summary>
     public void Leave()
     {
+        kept?.Drop();
         if (recordingGame && game is { score: > 0 })
         {
             Enter(game, recording);
@@ -191,13 +230,17 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
 
     /// <summary>Enters a game with points, its figures and (when it is among the best) its replay; a game of 0 points is not listed.</summary>
     private int Enter(Main ended, GameRecording replay)
+        => Enter(ended.score, ended.right_border - ended.left_border, ended.Figures.Snapshot(), replay.Bytes);
+
+    /// <param name="replay">The game's recording, made only for a game the table keeps.</param>
+    private int Enter(int score, int columns, GameFigures figures, Func<byte[]> replay)
     {
-        if (ended.score <= 0)
+        if (score <= 0)
         {
             return -1;
         }
-        var entry = new ScoreEntry(ended.score, DateTime.UtcNow, ended.right_border - ended.left_border) { Figures = ended.Figures.Snapshot() };
-        if (settings.Scores.WouldKeep(entry) && Write(entry, replay.Bytes()) is { } name)
+        var entry = new ScoreEntry(score, DateTime.UtcNow, columns) { Figures = figures };
+        if (settings.Scores.WouldKeep(entry) && Write(entry, replay()) is { } name)
         {
             entry = new ScoreEntry(entry.Score, entry.Date, entry.Columns, name) { Figures = entry.Figures };
         }

@@ -58,6 +58,9 @@ internal sealed class Session
     /// <summary>Frames have the fixed length under --frames and without a window; a replay's have their recorded one.</summary>
     public bool FixedFrames => Options.Frames is not null || Options.Headless;
 
+    /// <summary>Where the game keeps a game in progress and its reports: the platform's state folder, or a test's.</summary>
+    internal string StateFolder { get; set; } = Failure.StateFolder.Path;
+
     /// <summary>The run once it has begun, for the report of a failure.</summary>
     public GameRun? Run { get; set; }
 
@@ -76,6 +79,13 @@ internal sealed class Session
         int seed = replay?.Seed ?? options.Seed ?? Random.Shared.Next();
         return new Session(options, replay, settings, seed, playback: false);
     }
+
+    /// <summary>
+    /// A kept game continued: its recording is replayed with the player's own settings, so that
+    /// from its last frame on it is the player's game like any other, and enters the table when it ends.
+    /// </summary>
+    public static Session ForResume(Session player, ReplayFile kept)
+        => new(player.Options, kept, Task.FromResult(player.Settings), kept.Seed, playback: false) { StateFolder = player.StateFolder };
 
     /// <summary>
     /// A best game played back in the window: its replay with settings in memory, which start with

@@ -155,6 +155,18 @@ internal sealed partial class GameWindow
         practice = null;
     }
 
+    /// <summary>The kept game, once Continue is chosen on the menu, takes the place of the run that offered it.</summary>
+    private void ContinueKeptGame()
+    {
+        if (run.ContinueKept() is { } continued)
+        {
+            run.Dispose();
+            run = continued;
+            session.Run = continued;
+            picture = new RunPicture(continued, atlas.Font);
+        }
+    }
+
     /// <summary>The view of a screen: while the viewer is open, the board leaves room under it for the viewer's controls.</summary>
     private View ViewOf(Screen? screen)
         => viewer is null ? CurrentView(screen) : View.For(screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ViewerPage.BandBottom);

@@ -236,6 +236,7 @@ internal sealed partial class GameWindow : IDisposable
                 }
                 active.Step();
                 (practice?.Picture ?? picture).Update();
+                ContinueKeptGame();
                 FollowDisplayOptions(active);
                 LeavePracticeOnceOver();
             }
@@ -269,7 +270,7 @@ internal sealed partial class GameWindow : IDisposable
             {
                 renderer.DrawPage(controls.Screen, view, controls.Focused?.Button, controls.Pressing, shade: false);
             }
-            if (practice is not null || run.HandedOver)
+            if (practice is not null || run.Practice)
             {
                 renderer.DrawPage(practiceMark, view, null, null, shade: false);
             }

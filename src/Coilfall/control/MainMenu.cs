@@ -74,7 +74,30 @@ public sealed class MainMenu : Behaviour
         Engine.LoadScreen(ScreenBuilder.GameScreen);
     }
 
-    public void StartGameButton() => Engine.LoadScreen(ScreenBuilder.GameScreen);
+    /// <summary>The menu's Start button, which asks first while a kept game would be dropped.</summary>
+    public Button? StartButton;
+
+    private bool dropAsked;
+
+    /// <summary>Starts a new game; while a game is kept, only when chosen twice running, and the kept game is then dropped.</summary>
+    public void StartGameButton()
+    {
+        if (Engine.Kept is { } kept)
+        {
+            if (!dropAsked)
+            {
+                dropAsked = true;
+                StartButton?.Caption = "Sure? Start again";
+                return;
+            }
+            Engine.Kept = null;
+            kept.Drop();
+        }
+        Engine.LoadScreen(ScreenBuilder.GameScreen);
+    }
+
+    /// <summary>Continues the game an earlier run left unfinished.</summary>
+    public void ContinueKeptButton() => Engine.Kept?.TakeUp();
 
     /// <summary>Asks the front end for the options page, over the menu or over the paused game.</summary>
     public void OptionsButton() => Engine.OpenPage(FrontPage.Options);

@@ -12,6 +12,21 @@ public enum FrontPage
     Scores,
 }
 
+/// <summary>
+/// A game left unfinished by an earlier run (the window closed, or the game lost to a crash),
+/// which the menu offers to continue. The front end keeps it and rebuilds it.
+/// </summary>
+public interface IKeptGame
+{
+    int Score { get; }
+
+    /// <summary>Asks for the game to be continued, after this frame.</summary>
+    void TakeUp();
+
+    /// <summary>Gives the game up: it counts as ended where it was left.</summary>
+    void Drop();
+}
+
 /// <summary>Plays a short sound by name; the headless game keeps quiet.</summary>
 public interface ISoundPlayer
 {
@@ -47,6 +62,9 @@ public sealed class Engine
     public ISettingsStore Settings { get; }
     public InputState Input { get; } = new();
     public ISoundPlayer Sound { get; set; } = new Silence();
+
+    /// <summary>The game kept for the menu to offer; null when there is none.</summary>
+    public IKeptGame? Kept { get; set; }
 
     /// <summary>Who hears of points won and rows cleared, as they happen.</summary>
     public IGameNotices Notices { get; set; } = new NoNotices();

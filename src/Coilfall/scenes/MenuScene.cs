@@ -4,7 +4,7 @@ using Coilfall.Platform;
 namespace Coilfall.Scenes;
 
 /// <summary>
-/// The menu screen: the title, the best score, Start, the best games, the options and Quit, and a short help in groups of
+/// The menu screen: the title, the best score, Continue (a kept game), Start, the best games, the options and Quit, and a short help in groups of
 /// short lines, which fit the smallest window at the smallest readable size of text.
 /// </summary>
 public static class MenuScene
@@ -34,10 +34,27 @@ public static class MenuScene
         screen.Add(new Label("Title", "COILFALL") { Position = new Vector3(x, 19.6f, z), FontSize = 2.2f });
         screen.Add(new Label("RecordCaption", "Best score") { Position = new Vector3(x, 17.4f, z), FontSize = 0.6f });
         menu.Record = screen.Add(new Label("Record", "0") { Position = new Vector3(x, 16.3f, z), FontSize = 1.3f });
-        MenuButton(screen, "StartGameButton", "Start", "Enter", 14.2f, menu.StartGameButton);
-        MenuButton(screen, "ScoresButton", "Best games", "", 12.8f, menu.ScoresButton);
-        MenuButton(screen, "OptionsButton", "Options", "", 11.4f, menu.OptionsButton);
-        MenuButton(screen, "ExitGameButton", "Quit", "Q", 10.0f, menu.ExitGameButton);
+        // A kept game's Continue comes first, the button Enter presses; the others close up to make room for it.
+        var buttons = new List<(string Name, string Caption, string Key, Action Press)>();
+        if (engine.Kept is { } kept)
+        {
+            buttons.Add(("ContinueKeptButton", $"Continue (score {kept.Score})", "Enter", menu.ContinueKeptButton));
+        }
+        buttons.Add(("StartGameButton", "Start", engine.Kept is null ? "Enter" : "", menu.StartGameButton));
+        buttons.Add(("ScoresButton", "Best games", "", menu.ScoresButton));
+        buttons.Add(("OptionsButton", "Options", "", menu.OptionsButton));
+        buttons.Add(("ExitGameButton", "Quit", "Q", menu.ExitGameButton));
+        float top = buttons.Count > 4 ? 14.6f : 14.2f;
+        float step = buttons.Count > 4 ? 1.25f : 1.4f;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            (string name, string caption, string key, Action press) = buttons[i];
+            Button button = MenuButton(screen, name, caption, key, top - (i * step), press);
+            if (name == "StartGameButton")
+            {
+                menu.StartButton = button;
+            }
+        }
         float y = HelpTop;
         int line = 0;
         foreach (string[] group in Help)
@@ -52,7 +69,7 @@ public static class MenuScene
         return screen;
     }
 
-    private static void MenuButton(Screen screen, string name, string caption, string key, float y, Action press)
+    private static Button MenuButton(Screen screen, string name, string caption, string key, float y, Action press)
         => screen.Add(new Button(name, caption, press)
         {
             Position = new Vector3(GameScene.CentreX, y, GameScene.LabelDepth),

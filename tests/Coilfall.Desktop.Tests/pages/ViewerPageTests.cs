@@ -180,7 +180,7 @@ public sealed class ViewerPageTests
 
         GameRun practice = viewer.HandOver();
         Assert.True(viewer.Closed);
-        Assert.Equal((false, true), (practice.Replaying, practice.HandedOver));
+        Assert.Equal((false, true), (practice.Replaying, practice.Practice));
         Assert.Equal(there, practice.Dump());
         foreach (KeyboardKey key in (KeyboardKey[])[KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Space])
         {

@@ -324,6 +324,14 @@ public sealed class EveryGameCountsTests : InFolder
                     break;
             }
         }
+        if (end == "close")
+        {
+            // Closed, the game is kept to be continued; it counts once it is dropped for a new one.
+            Assert.Empty(new FileSettingsStore(In("settings.json"), TextWriter.Null).Scores.Entries);
+            using var next = new PlayerRun(Folder);
+            next.Click(next.Button("StartGameButton"));
+            next.Click(next.Button("StartGameButton"));
+        }
 
         var saved = new FileSettingsStore(In("settings.json"), TextWriter.Null);
         ScoreEntry game = Assert.Single(saved.Scores.Entries);

@@ -29,15 +29,20 @@ internal sealed class PlayerRun : IDisposable
     {
         Folder = folder;
         Session = Session.Create(Desktop.Options.Parse(["--settings", SettingsPath, "--seed", "7", .. options]), null);
+        Session.StateFolder = StateFolder;
         Sound = SoundBoard.Silent(Session.Settings);
         Run = new GameRun(Session, Width, Height, Sound, recorder);
     }
 
     public string Folder { get; }
     public string SettingsPath => Path.Combine(Folder, "settings.json");
+
+    /// <summary>The run's state folder, where a game in progress is kept.</summary>
+    public string StateFolder => Path.Combine(Folder, "state");
     public Session Session { get; }
     public SoundBoard Sound { get; }
-    public GameRun Run { get; }
+    /// <summary>The run, or the kept game continued in its place, as the window swaps them.</summary>
+    public GameRun Run { get; private set; }
     public HeadlessHost Host => Run.Host;
     public Main Game => Host.Game ?? throw new InvalidOperationException("no game is open");
     public Page? Page => Run.Driver.Pages.Top;
@@ -140,6 +145,11 @@ internal sealed class PlayerRun : IDisposable
         input.Pressed.AddRange(pressed);
         input.Held.AddRange(held);
         Run.Step();
+        if (Run.ContinueKept() is { } continued)
+        {
+            Run.Dispose();
+            Run = continued;
+        }
     }
 }
 
