@@ -154,22 +154,12 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         RemoveDroppedReplays();
     }
 
-    /// <summary>Removes the replays of the games that have left the table, as a save or a clear may have made them.</summary>
+    /// <summary>Removes the replays of the games that have left the table, as a save or a clear may have made them: only files the game made.</summary>
     public void RemoveDroppedReplays()
     {
-        foreach (ScoreEntry entry in settings.Scores.TakeDroppedOut())
+        foreach (string problem in ReplayFiles.RemoveDropped(settings))
         {
-            if (settings.ReplayPath(entry) is { } path)
-            {
-                try
-                {
-                    File.Delete(path);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Warn($"the replay {path} of a game that left the best games could not be removed: {e.Message}");
-                }
-            }
+            Warn(problem);
         }
     }
 
@@ -252,22 +242,10 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     /// <summary>The replay written under a name of its own in the settings folder; null when it cannot be.</summary>
     private string? Write(ScoreEntry entry, byte[] bytes)
     {
-        string stem = FormattableString.Invariant($"game-{entry.Date:yyyyMMdd-HHmmss}-{entry.Score}");
         try
         {
-            Directory.CreateDirectory(settings.Folder);
-            for (int n = 1; n <= 9; n++)
+            if (ReplayFiles.Keep(settings.Folder, entry.Date, entry.Score, file => file.Write(bytes)) is { } name)
             {
-                string name = n == 1 ? stem + ".replay" : FormattableString.Invariant($"{stem}-{n}.replay");
-                string path = Path.Combine(settings.Folder, name);
-                if (File.Exists(path))
-                {
-                    continue;
-                }
-                using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
-                {
-                    file.Write(bytes);
-                }
                 return name;
             }
             Warn($"the replay of a game could not be given a name of its own in {settings.Folder}");
@@ -284,7 +262,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         if (!warned)
         {
             warned = true;
-            warnings.WriteLine("coilfall: " + line);
+            warnings.WriteLine("coilfall: " + MessageText.Escaped(line));
         }
     }
 }

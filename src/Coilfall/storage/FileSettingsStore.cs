@@ -19,6 +19,9 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
 
     private readonly SortedDictionary<string, int> numbers = new(StringComparer.Ordinal);
     private readonly HashSet<string> changedNumbers = new(StringComparer.Ordinal);
+
+    /// <summary>The parts of the file this game does not know, kept to be saved as they are.</summary>
+    private readonly SortedDictionary<string, string> unknownParts = new(StringComparer.Ordinal);
     private readonly TextWriter warnings;
 
     /// <summary>Why the path can never hold settings (a folder, no name), or null.</summary>
@@ -167,7 +170,8 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
                 Failed(disk.Problem, $"{disk.Detail}; it is left as it is");
                 return;
             }
-            SettingsContent saved = ReadAndKeepDamage(disk, mayKeepAside: true, out bool safe) ?? new SettingsContent();
+            // A file gone (its folder removed) or unreadable is written again with all this game holds.
+            SettingsContent saved = ReadAndKeepDamage(disk, mayKeepAside: true, out bool safe) ?? Held();
             if (!safe)
             {
                 Failed("cannot keep the old file", "no copy of it could be made, so it is not written over");
@@ -184,7 +188,7 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failed(Reason(e, Directory.Exists(Folder)), e.Message);
+            Failed(SettingsDisk.Reason(e, Directory.Exists(Folder)), e.Message);
         }
     }
 
@@ -250,6 +254,10 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
             {
                 Adopt(content);
             }
+            if (held is not null)
+            {
+                ReplayFiles.RemoveOrphans(this, DateTime.UtcNow);
+            }
         }
     }
 
@@ -282,7 +290,7 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         {
             return content; // this damage was seen, told and kept aside already
         }
-        string aside = mayKeepAside ? TryKeepAside(move: content is null) : "";
+        string aside = mayKeepAside ? SettingsDisk.TryKeepAside(Path, move: content is null) : "";
         safe = aside.Length > 0;
         keptAside = safe ? disk.Bytes : null;
         string kept = safe ? $"the file as it was is kept in {aside}" : "no copy of it is kept yet";
@@ -295,18 +303,6 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
             Warn($"settings file {Path}: {problem} ({kept})");
         }
         return content;
-    }
-
-    private string TryKeepAside(bool move)
-    {
-        try
-        {
-            return SettingsDisk.KeepAside(Path, move);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "";
-        }
     }
 
     /// <summary>
@@ -330,11 +326,30 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         {
             joined.Numbers[record] = Math.Max(mine, saved.Numbers.GetValueOrDefault(record, mine));
         }
+        foreach ((string key, string raw) in saved.Unknown)
+        {
+            joined.Unknown[key] = raw;
+        }
         joined.Keys = KeyBindings.Changed ? KeyBindings : saved.Keys;
         joined.Gamepad = GamepadBindings.Changed ? GamepadBindings : saved.Gamepad;
         // Games the file held beyond its ten best drop out here too, so their replays can go.
         joined.Scores = Scores.JoinedWith([.. saved.Scores.Entries, .. saved.Scores.TakeDroppedOut()], saved.Scores.ClearedAt);
         return joined;
+    }
+
+    /// <summary>What this store holds, as a file would: what a save writes where the file is gone. Its games are in <see cref="Scores"/>.</summary>
+    private SettingsContent Held()
+    {
+        var held = new SettingsContent { Keys = KeyBindings, Gamepad = GamepadBindings };
+        foreach ((string key, int value) in numbers)
+        {
+            held.Numbers[key] = value;
+        }
+        foreach ((string key, string raw) in unknownParts)
+        {
+            held.Unknown[key] = raw;
+        }
+        return held;
     }
 
     /// <summary>Takes the content as what is saved now: this store holds what the file holds.</summary>
@@ -346,6 +361,11 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
             numbers[key] = value;
         }
         changedNumbers.Clear();
+        unknownParts.Clear();
+        foreach ((string key, string raw) in content.Unknown)
+        {
+            unknownParts[key] = raw;
+        }
         KeyBindings.Adopt(content.Keys);
         GamepadBindings.Adopt(content.Gamepad);
         Scores.Adopt(content.Scores);
@@ -380,16 +400,6 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
             Warn($"cannot save settings to {Path} ({detail}); the best score is kept in memory and saved when it can be");
         }
     }
-
-    /// <summary>A few words on why a write failed, short enough for the pause panel.</summary>
-    private static string Reason(Exception e, bool folderExists) => e switch
-    {
-        UnauthorizedAccessException => "no permission to write",
-        _ when !folderExists => "its folder cannot be made",
-        IOException { HResult: 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => "the disk is full",
-        IOException { HResult: 30 } => "the disk is read-only",
-        _ => "the file cannot be written",
-    };
 
     /// <summary>One line on standard error: paths and the file's own text in it are shown escaped.</summary>
     private void Warn(string line) => warnings.WriteLine("coilfall: " + MessageText.Escaped(line));

@@ -194,7 +194,30 @@ internal static partial class SettingsDisk
         return bad;
     }
 
-    private static void TryDelete(string path)
+    /// <summary>The file kept aside as <see cref="KeepAside"/> keeps it; "" when no copy could be made.</summary>
+    public static string TryKeepAside(string path, bool move)
+    {
+        try
+        {
+            return KeepAside(path, move);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>A few words on why a write failed, short enough for the pause panel.</summary>
+    public static string Reason(Exception e, bool folderExists) => e switch
+    {
+        UnauthorizedAccessException => "no permission to write",
+        _ when !folderExists => "its folder cannot be made",
+        IOException { HResult: 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => "the disk is full",
+        IOException { HResult: 30 } => "the disk is read-only",
+        _ => "the file cannot be written",
+    };
+
+    public static void TryDelete(string path)
     {
         try
         {

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -12,14 +13,20 @@ internal sealed class SettingsContent
     public Bindings? Keys { get; set; }
     public Bindings? Gamepad { get; set; }
     public ScoreTable Scores { get; set; } = new();
+
+    /// <summary>Parts this game does not know (a later version's), as the file has them in JSON: saved again as they are.</summary>
+    public SortedDictionary<string, string> Unknown { get; } = new(StringComparer.Ordinal);
 }
 
 /// <summary>
 /// The settings file's form. A JSON object: "version"; the whole-number settings at the top
 /// ("record", "muted", "volume", ...), as the first form of the file had them; "keys" and "gamepad",
 /// objects of action → list of names; "scores", a list of games; "scores_cleared", a time. Each part
-/// is read on its own: a part that is damaged or unknown is left out with one problem, and the rest
-/// of the file is still read. The parts are read through generated JSON code, no reflection.
+/// is read on its own: a part that is damaged is left out with one problem, and the rest of the file
+/// is still read; a part this game does not know is kept as it is. The limits of size and depth
+/// apply to each part alone, so a part that breaks them costs only itself. A part given twice is
+/// damaged: of two best scores the higher counts, of two tables the games of both. The parts are
+/// read through generated JSON code, no reflection.
 /// </summary>
 internal static class SettingsFile
 {
@@ -35,15 +42,29 @@ internal static class SettingsFile
     public static bool IsPartName(string key) => key is VersionKey or KeysKey or GamepadKey or ScoresKey or ScoresClearedKey;
 
     /// <summary>
+    /// The deepest a part may nest: with the file's own object it stays within the 64 levels
+    /// that JSON readers commonly take, the released game's among them.
+    /// </summary>
+    public const int PartDepth = 63;
+
+    /// <summary>The largest part kept, in bytes of JSON: far more than ten games or every binding take.</summary>
+    public const int PartBytes = 64 << 10;
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
     /// Reads a file's bytes. Null when they are not a JSON object at all; otherwise what could be
     /// read, with one line in <paramref name="problems"/> for each part left out.
     /// </summary>
     public static SettingsContent? Read(byte[] bytes, List<string> problems)
     {
+        // An editor may begin the file with a byte-order mark; it says nothing of the settings.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            // The whole file may nest as deep as its size allows: the depth limit is each part's.
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = SettingsDisk.MaxBytes });
         }
         catch (JsonException)
         {
@@ -58,20 +79,14 @@ internal static class SettingsFile
             var content = new SettingsContent();
             var scores = new List<ScoreEntry>();
             DateTime? cleared = null;
-            foreach (JsonProperty part in document.RootElement.EnumerateObject())
+            foreach ((string name, List<JsonElement> values) in PartsByName(document.RootElement))
             {
-                string? problem = part.Name switch
-                {
-                    VersionKey => ReadVersion(part.Value),
-                    KeysKey => ReadBindings(part.Value, b => content.Keys = b),
-                    GamepadKey => ReadBindings(part.Value, b => content.Gamepad = b),
-                    ScoresKey => ReadScores(part.Value, scores),
-                    ScoresClearedKey => ReadTime(part.Value, t => cleared = t),
-                    _ => ReadNumber(part.Name, part.Value, content.Numbers),
-                };
+                string? problem = values.Count == 1
+                    ? ReadPart(name, values[0], content, scores, ref cleared)
+                    : ReadTwice(name, values, content, scores);
                 if (problem is not null)
                 {
-                    problems.Add($"\"{part.Name}\" {problem}");
+                    problems.Add($"\"{name}\" {problem}");
                 }
             }
             content.Scores = new ScoreTable().JoinedWith(scores, cleared);
@@ -83,6 +98,105 @@ internal static class SettingsFile
         }
     }
 
+    /// <summary>The file's parts in their order, each with every value the file gives it.</summary>
+    private static List<(string Name, List<JsonElement> Values)> PartsByName(JsonElement root)
+    {
+        var parts = new List<(string, List<JsonElement>)>();
+        var byName = new Dictionary<string, List<JsonElement>>(StringComparer.Ordinal);
+        foreach (JsonProperty part in root.EnumerateObject())
+        {
+            if (!byName.TryGetValue(part.Name, out List<JsonElement>? values))
+            {
+                byName[part.Name] = values = [];
+                parts.Add((part.Name, values));
+            }
+            values.Add(part.Value);
+        }
+        return parts;
+    }
+
+    private static string? ReadPart(string name, JsonElement value, SettingsContent content, List<ScoreEntry> scores, ref DateTime? cleared)
+    {
+        if (OverLimits(value) is { } over)
+        {
+            return IsPartName(name) || PlayerOptions.Find(name) is not null ? $"{over}; it goes back to its default" : $"{over}; it is dropped";
+        }
+        DateTime? time = null;
+        string? problem = name switch
+        {
+            VersionKey => ReadVersion(value),
+            KeysKey => ReadBindings(value, b => content.Keys = b),
+            GamepadKey => ReadBindings(value, b => content.Gamepad = b),
+            ScoresKey => ReadScores(value, scores),
+            ScoresClearedKey => ReadTime(value, t => time = t),
+            _ => ReadNumber(name, value, content),
+        };
+        cleared = time ?? cleared;
+        return problem;
+    }
+
+    /// <summary>
+    /// A part the file gives more than once is damaged, whichever value is right: of best scores
+    /// the highest counts, since a best score never goes down; of tables the games of every one
+    /// are kept; any other part goes back to its default.
+    /// </summary>
+    private static string ReadTwice(string name, List<JsonElement> values, SettingsContent content, List<ScoreEntry> scores)
+    {
+        string twice = $"is given {values.Count} times";
+        if (name == PlayerOptions.Record.Key)
+        {
+            var read = new SettingsContent();
+            int? highest = null;
+            foreach (JsonElement value in values)
+            {
+                if (OverLimits(value) is null && ReadNumber(name, value, read) is null)
+                {
+                    highest = Math.Max(highest ?? 0, read.Numbers[name]);
+                }
+            }
+            if (highest is not int best)
+            {
+                return $"{twice}, never as a best score; it is dropped";
+            }
+            content.Numbers[name] = best;
+            return $"{twice}; the highest, {best}, counts";
+        }
+        if (name == ScoresKey)
+        {
+            foreach (JsonElement value in values)
+            {
+                if (OverLimits(value) is null)
+                {
+                    ReadScores(value, scores);
+                }
+            }
+            return $"{twice}; the games of each are kept";
+        }
+        return IsPartName(name) || PlayerOptions.Find(name) is not null ? $"{twice}; it goes back to its default" : $"{twice}; it is dropped";
+    }
+
+    /// <summary>What is wrong with a part's size or depth, or null when it is within the limits.</summary>
+    private static string? OverLimits(JsonElement value)
+    {
+        string raw = value.GetRawText();
+        if (raw.Length > PartBytes || Encoding.UTF8.GetByteCount(raw) > PartBytes)
+        {
+            return $"is larger than {PartBytes >> 10} KB";
+        }
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(raw), new JsonReaderOptions { MaxDepth = PartDepth });
+        try
+        {
+            while (reader.Read())
+            {
+            }
+            return null;
+        }
+        catch (JsonException)
+        {
+            return $"nests deeper than {PartDepth} levels";
+        }
+    }
+
     private static string? ReadVersion(JsonElement value) =>
         value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int version) || version < 1
             ? $"is {Shown(value)}, not a version number; it is ignored"
@@ -90,19 +204,20 @@ internal static class SettingsFile
             ? $"is {version}: the file comes from a later version of the game, which may keep what this one drops"
             : null;
 
-    private static string? ReadNumber(string key, JsonElement value, SortedDictionary<string, int> numbers)
+    private static string? ReadNumber(string key, JsonElement value, SettingsContent content)
     {
         IntSetting? setting = PlayerOptions.Find(key);
         int number = 0;
         bool whole = value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
         if (whole && (setting is null || setting.Allows(number)))
         {
-            numbers[key] = number;
+            content.Numbers[key] = number;
             return null;
         }
         if (setting is null)
         {
-            return $"is {Shown(value)}, which this game does not know; it is dropped";
+            content.Unknown[key] = value.GetRawText(); // a later version's part: kept for it
+            return null;
         }
         return setting == PlayerOptions.Record
             ? $"is {Shown(value)}, not {setting.Describe()}; it is dropped"
@@ -149,15 +264,16 @@ internal static class SettingsFile
                 damaged++;
                 continue;
             }
-            // A replay name that could point out of the settings folder costs the replay, not the game.
-            bool plain = read.Replay is null || ScoreEntry.IsReplayName(read.Replay);
-            withoutReplay += plain ? 0 : 1;
+            // A replay name the game did not make (another file of the folder, a path) costs the
+            // replay, not the game: the game removes the replay of a game that drops out.
+            bool own = read.Replay is null || ReplayFiles.IsOwnName(read.Replay);
+            withoutReplay += own ? 0 : 1;
             // Figures that could be no game's cost the figures, not the game.
             GameFigures? figures = read.Figures?.Problem() is null ? read.Figures : null;
-            scores.Add(new ScoreEntry(read.Score, read.Date, read.Columns, plain ? read.Replay : null) { Figures = figures });
+            scores.Add(new ScoreEntry(read.Score, read.Date, read.Columns, own ? read.Replay : null) { Figures = figures });
         }
         string? left = damaged == 0 ? null : $"{damaged} of {value.GetArrayLength()} games are damaged and left out";
-        string? bare = withoutReplay == 0 ? null : $"{withoutReplay} kept without a replay whose file name is not plain";
+        string? bare = withoutReplay == 0 ? null : $"{withoutReplay} kept without a replay whose file name is not of the game's own form";
         return left is null || bare is null ? left ?? bare : $"{left}; {bare}";
     }
 
@@ -207,6 +323,16 @@ internal static class SettingsFile
             }
             WriteBindings(json, KeysKey, content.Keys);
             WriteBindings(json, GamepadKey, content.Gamepad);
+            foreach ((string key, string raw) in content.Unknown)
+            {
+                // A number set under the same key since is the newer value.
+                if (!content.Numbers.ContainsKey(key) && !IsPartName(key))
+                {
+                    using var part = JsonDocument.Parse(raw);
+                    json.WritePropertyName(key);
+                    part.RootElement.WriteTo(json);
+                }
+            }
             if (content.Scores.ClearedAt is DateTime cleared)
             {
                 json.WritePropertyName(ScoresClearedKey);
@@ -263,7 +389,9 @@ internal sealed class ScoreJson
     };
 }
 
+// A name given twice inside a part (an action, a game's score) makes that part or game damaged.
 [JsonSourceGenerationOptions(
+    AllowDuplicateProperties = false,
     PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(SortedDictionary<string, string[]?>))]

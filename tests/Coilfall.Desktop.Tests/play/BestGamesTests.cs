@@ -16,6 +16,10 @@ public sealed class BestGamesTests : InFolder
 {
     private static readonly DateTime Noon = new(2026, 12, 6, 12, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>Replays named as the game names its own.</summary>
+    private const string AReplay = "game-20261206-120000-300.replay";
+    private const string OldReplay = "game-20261206-120900-990.replay";
+
     /// <summary>A settings file holding these games, their replays named but not written.</summary>
     private void Games(params (int Score, string? Replay)[] games)
     {
@@ -109,21 +113,21 @@ public sealed class BestGamesTests : InFolder
     [InlineData(true)]
     public void A_game_below_the_ten_best_keeps_no_replay_and_one_that_pushes_a_game_out_removes_that_games_replay(bool among)
     {
-        File.WriteAllText(In("old.replay"), "coilfall-replay 1\n");
+        File.WriteAllText(In(OldReplay), "coilfall-replay 1\n");
         // Ten games; the last of them, with its replay, beaten by a game of 5 points or not.
-        Games([.. Enumerable.Range(0, 10).Select(i => (i < 9 ? 1000 - i : among ? 4 : 990, i == 9 ? "old.replay" : (string?)null))]);
+        Games([.. Enumerable.Range(0, 10).Select(i => (i < 9 ? 1000 - i : among ? 4 : 990, i == 9 ? OldReplay : (string?)null))]);
         using (var player = new PlayerRun(Folder, "--play"))
         {
             player.Game.score = 5;
             PlayToTheEnd(player);
             Assert.Equal(among, player.Keeper.LastPlace >= 0);
             Assert.Equal(among, player.Host.Menu!.BestGames!.Mark.Shown);
-            Assert.Equal(among, player.Replays.Length == 1 && player.Replays[0] != "old.replay");
+            Assert.Equal(among, player.Replays.Length == 1 && player.Replays[0] != OldReplay);
         }
         var store = new FileSettingsStore(In("settings.json"), TextWriter.Null);
         Assert.Equal(10, store.Scores.Entries.Count);
-        Assert.Equal(!among, store.Scores.Entries.Any(e => e.Replay == "old.replay"));
-        Assert.Equal(!among, File.Exists(In("old.replay")));
+        Assert.Equal(!among, store.Scores.Entries.Any(e => e.Replay == OldReplay));
+        Assert.Equal(!among, File.Exists(In(OldReplay)));
     }
 
     [Theory]
@@ -150,8 +154,8 @@ public sealed class BestGamesTests : InFolder
     [Fact]
     public void The_table_is_cleared_only_when_asked_twice_running_and_its_replays_go()
     {
-        File.WriteAllText(In("a.replay"), "x");
-        Games((300, "a.replay"), (200, null));
+        File.WriteAllText(In(AReplay), "x");
+        Games((300, AReplay), (200, null));
         using var player = new PlayerRun(Folder);
         player.Click(player.Button("ScoresButton"));
         var page = Assert.IsType<ScoresPage>(player.Page);
@@ -168,7 +172,7 @@ public sealed class BestGamesTests : InFolder
         player.Press(KeyboardKey.Enter);
         Assert.Empty(player.Keeper.Scores.Entries);
         Assert.Equal("The table is cleared", page.MessageText);
-        Assert.False(File.Exists(In("a.replay")));
+        Assert.False(File.Exists(In(AReplay)));
         string saved = File.ReadAllText(In("settings.json"));
         Assert.DoesNotContain("\"scores\"", saved);
         Assert.Contains("\"scores_cleared\"", saved);
@@ -262,8 +266,8 @@ public sealed class BestGamesTests : InFolder
     [Fact]
     public void A_recorded_run_that_visits_the_best_games_replays_the_same_though_the_replay_has_no_table()
     {
-        File.WriteAllText(In("a.replay"), "x");
-        Games((300, "a.replay"), (200, null), (100, "a.replay"));
+        File.WriteAllText(In(AReplay), "x");
+        Games((300, AReplay), (200, null), (100, AReplay));
         string recording = In("run.txt");
         string live;
         using (var recorder = ReplayRecorder.Create(recording, TextWriter.Null))

@@ -50,8 +50,15 @@ public sealed class OddSettingsFileTests : IDisposable
         ["a best score below 0"] = new("""{"record": -5, "muted": 1}""", null, null, 1, Kept.Copied, 1),
         ["garbage in three parts"] = new("""{"record": 999, "keys": "garbage", "scores": 17, "volume": "loud"}""", null, 999, 0, Kept.Copied, 3),
         ["a mute switch of 2"] = new("""{"record": 60, "muted": 2}""", null, 60, 0, Kept.Copied, 1),
-        ["a part this game does not know"] = new("""{"record": 50, "theme": "dark"}""", null, 50, 0, Kept.Copied, 1),
+        ["a part this game does not know, kept as it is"] = new("""{"record": 50, "theme": "dark"}""", null, 50, 0, Kept.Nothing, 0),
         ["a file of a later version"] = new("""{"version": 9, "record": 50, "muted": 1}""", null, 50, 1, Kept.Copied, 1),
+        ["a byte-order mark before the object"] = new("\uFEFF{\"record\": 5000, \"muted\": 1}", null, 5000, 1, Kept.Nothing, 0),
+        ["an unknown part nested 65 deep"] = new("{\"record\": 5000, \"muted\": 1, \"x\": " + Nested(65) + "}", null, 5000, 1, Kept.Copied, 1),
+        ["an unknown part nested as deep as a part may"] = new("{\"record\": 5000, \"muted\": 1, \"x\": " + Nested(SettingsFile.PartDepth) + "}", null, 5000, 1, Kept.Nothing, 0),
+        ["an unknown part over 64 KB"] = new("{\"record\": 5000, \"muted\": 1, \"x\": \"" + new string('x', 70_000) + "\"}", null, 5000, 1, Kept.Copied, 1),
+        ["a best score given twice, the lower last"] = new("""{"record": 5000, "muted": 1, "record": 50}""", null, 5000, 1, Kept.Copied, 1),
+        ["a best score given twice, once as text"] = new("""{"record": "lots", "muted": 1, "record": 5000}""", null, 5000, 1, Kept.Copied, 1),
+        ["a mute switch given twice"] = new("""{"record": 5000, "muted": 1, "muted": 1}""", null, 5000, 0, Kept.Copied, 1),
         ["a file over 1 MB"] = new("{\"record\": 50, \"x\": \"" + new string('x', 1 << 20) + "\"}", null, null, 0, Kept.Nothing, 1, "the file is over 1 MB", Untouched: true),
         ["a folder"] = new(null, f => Directory.CreateDirectory(f.FilePath).FullName, null, 0, Kept.Nothing, 1, "it is a folder, not a file", Untouched: true),
         ["a named pipe"] = new(null, Fifo, null, 0, Kept.Nothing, 1, "the path is not a file", Untouched: true),
@@ -60,6 +67,9 @@ public sealed class OddSettingsFileTests : IDisposable
     };
 
     public static TheoryData<string> Names => [.. Cases.Keys];
+
+    /// <summary>A value of lists in lists, <paramref name="depth"/> deep.</summary>
+    private static string Nested(int depth) => new string('[', depth) + new string(']', depth);
 
     private static string Fifo(SettingsFolder f)
     {
@@ -176,6 +186,7 @@ public sealed class OddSettingsFileTests : IDisposable
         { "keys", """{"left": ["A", "A"]}""", "has \"A\" twice" },
         { "keys", """{"go left!": ["A"]}""", "not an action name" },
         { "keys", """{"left": ["A,B"]}""", "not a key or button name" },
+        { "keys", """{"left": ["A"], "left": ["B"]}""", "not a list of names" },
         { "gamepad", "[]", "not a list of names" },
         { "scores", """{"score": 1}""", "not a list of games" },
         { "scores_cleared", "\"yesterday\"", "not a time" },
@@ -217,7 +228,7 @@ public sealed class OddSettingsFileTests : IDisposable
     {
         folder.Write("""
             {"scores": [
-              {"score": 500, "date": "2026-12-06T12:00:00Z", "columns": 10, "replay": "a.replay"},
+              {"score": 500, "date": "2026-12-06T12:00:00Z", "columns": 10, "replay": "game-20261206-120000-500.replay"},
               {"score": "many", "date": "2026-12-06T12:00:00Z", "columns": 10},
               {"score": 400, "date": "not a date", "columns": 10},
               {"score": 300, "date": "2026-12-06T12:00:00Z", "columns": 9},
@@ -229,17 +240,75 @@ public sealed class OddSettingsFileTests : IDisposable
         FileSettingsStore store = folder.Open();
         Assert.Contains("4 of 7 games are damaged and left out; 1 kept without a replay", Assert.Single(folder.WarningLines), StringComparison.Ordinal);
         var noon = new DateTime(2026, 12, 6, 12, 0, 0, DateTimeKind.Utc);
-        Assert.Equal([new ScoreEntry(500, noon, 10, "a.replay"), new ScoreEntry(100, noon, 8), new ScoreEntry(90, noon, 8)], store.Scores.Entries);
+        Assert.Equal([new ScoreEntry(500, noon, 10, "game-20261206-120000-500.replay"), new ScoreEntry(100, noon, 8), new ScoreEntry(90, noon, 8)], store.Scores.Entries);
     }
 
     [Fact]
     public void A_table_of_more_than_ten_games_keeps_the_ten_best_and_lets_the_others_drop_out()
     {
-        string games = string.Join(", ", Enumerable.Range(1, 12).Select(i => $$"""{"score": {{i}}, "date": "2026-12-06T12:00:00Z", "columns": 10, "replay": "g{{i}}.replay"}"""));
+        string games = string.Join(", ", Enumerable.Range(1, 12).Select(i => $$"""{"score": {{i}}, "date": "2026-12-06T12:00:00Z", "columns": 10, "replay": "game-20261206-120000-{{i}}.replay"}"""));
         folder.Write($$"""{"scores": [{{games}}]}""");
         FileSettingsStore store = folder.Open();
         Assert.Contains("holds 12 games", Assert.Single(folder.WarningLines), StringComparison.Ordinal);
         Assert.Equal(Enumerable.Range(3, 10).Reverse(), store.Scores.Entries.Select(e => e.Score));
-        Assert.Equal(["g1.replay", "g2.replay"], store.Scores.TakeDroppedOut().Select(e => e.Replay).Order(StringComparer.Ordinal));
+        Assert.Equal(["game-20261206-120000-1.replay", "game-20261206-120000-2.replay"], store.Scores.TakeDroppedOut().Select(e => e.Replay).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Parts_this_game_does_not_know_are_saved_as_they_are_and_the_file_stays_as_shallow_as_common_readers_take()
+    {
+        string deep = Nested(SettingsFile.PartDepth);
+        folder.Write($$"""{"record": 50, "theme": "dark", "later": {"a": [1, 2.5, null]}, "ratio": 1.5, "deep": {{deep}}}""");
+        FileSettingsStore store = folder.Open();
+        store.SetInt("record", 60);
+        store.Save();
+
+        Assert.Empty(folder.WarningLines);
+        using (var saved = System.Text.Json.JsonDocument.Parse(folder.Text))   // the usual depth of 64, as the released game reads it
+        {
+            System.Text.Json.JsonElement root = saved.RootElement;
+            Assert.Equal(60, root.GetProperty("record").GetInt32());
+            Assert.Equal("dark", root.GetProperty("theme").GetString());
+            Assert.Equal("""{"a":[1,2.5,null]}""", root.GetProperty("later").GetRawText().Replace(" ", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal));
+            Assert.Equal(1.5, root.GetProperty("ratio").GetDouble());
+            Assert.Equal(deep, root.GetProperty("deep").GetRawText().Replace(" ", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal));
+        }
+        Assert.Equal(60, folder.Open().GetInt("record"));
+        Assert.Empty(folder.WarningLines);
+    }
+
+    [Fact]
+    public void A_table_given_twice_keeps_the_games_of_both()
+    {
+        folder.Write("""
+            {"record": 900,
+             "scores": [{"score": 900, "date": "2026-12-06T12:00:00Z", "columns": 10, "replay": "game-20261206-120000-900.replay"}],
+             "scores": [{"score": 300, "date": "2026-12-06T13:00:00Z", "columns": 8}]}
+            """);
+        FileSettingsStore store = folder.Open();
+        Assert.Contains("\"scores\" is given 2 times; the games of each are kept", Assert.Single(folder.WarningLines), StringComparison.Ordinal);
+        Assert.Equal([900, 300], store.Scores.Entries.Select(e => e.Score));
+        Assert.Equal("game-20261206-120000-900.replay", store.Scores.Entries[0].Replay);
+        Assert.True(File.Exists(folder.FilePath + ".bad"));
+    }
+
+    [Fact]
+    public void A_warning_shows_the_line_breaks_and_separators_of_a_path_or_a_part_escaped_and_stays_one_line()
+    {
+        string odd = Directory.CreateDirectory(Path.Combine(folder.Root, "two\nlines\u2028")).FullName;
+        string path = Path.Combine(odd, "settings.json");
+        // A key with an escaped line break and a raw separator; a value with a raw separator, as JSON allows.
+        File.WriteAllText(path, "{\"record\": 70, \"x\\n\u2028\": 1, \"x\\n\u2028\": 2, \"muted\": \"on\u2029off\"}");
+        FileSettingsStore store = folder.Open(path);
+        Assert.Equal(70, store.GetInt("record"));
+        Assert.Equal(2, folder.WarningLines.Length);
+        Assert.All(folder.WarningLines, line =>
+        {
+            Assert.DoesNotContain('\u2028', line);
+            Assert.DoesNotContain('\u2029', line);
+            Assert.Contains("two\\nlines\\u2028", line, StringComparison.Ordinal);
+        });
+        Assert.Contains("\"x\\n\\u2028\" is given 2 times", folder.WarningLines[0], StringComparison.Ordinal);
+        Assert.Contains("\"muted\" is \"on\\u2029off\"", folder.WarningLines[1], StringComparison.Ordinal);
     }
 }

@@ -23,7 +23,7 @@ public sealed class SettingsTests : IDisposable
         new PlayerOptions(store).SoundVolume = 70;
         store.KeyBindings.Set("left", ["LEFT", "A"]);
         store.GamepadBindings.Set("drop", ["RIGHT_FACE_DOWN"]);
-        store.Scores.Add(new ScoreEntry(1520, Noon, 8, "best-1.replay"));
+        store.Scores.Add(new ScoreEntry(1520, Noon, 8, "game-20261206-120000-1520.replay"));
         store.Save();
 
         Assert.Equal("""
@@ -48,7 +48,7 @@ public sealed class SettingsTests : IDisposable
                   "score": 1520,
                   "date": "2026-12-06T12:00:00Z",
                   "columns": 8,
-                  "replay": "best-1.replay"
+                  "replay": "game-20261206-120000-1520.replay"
                 }
               ]
             }
@@ -61,7 +61,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(70, new PlayerOptions(again).SoundVolume);
         Assert.Equal(["LEFT", "A"], again.KeyBindings.Get("left"));
         Assert.Equal(["RIGHT_FACE_DOWN"], again.GamepadBindings.Get("drop"));
-        Assert.Equal([new ScoreEntry(1520, Noon, 8, "best-1.replay")], again.Scores.Entries);
+        Assert.Equal([new ScoreEntry(1520, Noon, 8, "game-20261206-120000-1520.replay")], again.Scores.Entries);
         Assert.Empty(folder.WarningLines);
     }
 
@@ -137,19 +137,19 @@ public sealed class SettingsTests : IDisposable
         FileSettingsStore second = folder.Open();
         for (int i = 1; i <= 9; i++)
         {
-            second.Scores.Add(Game(i * 100, i, $"second-{i}.replay"));
+            second.Scores.Add(Game(i * 100, i, $"game-20261206-120{i}00-{i * 100}.replay"));
         }
         second.Save();
-        first.Scores.Add(Game(950, 20, "first-a.replay"));
-        first.Scores.Add(Game(150, 21, "first-b.replay"));
-        first.Scores.Add(Game(50, 22, "first-c.replay")); // fits in the first's own table, not in the joined one
+        first.Scores.Add(Game(950, 20, "game-20261206-122000-950.replay"));
+        first.Scores.Add(Game(150, 21, "game-20261206-122100-150.replay"));
+        first.Scores.Add(Game(50, 22, "game-20261206-122200-50.replay")); // fits in the first's own table, not in the joined one
         Assert.Empty(first.Scores.TakeDroppedOut());
         first.Save();
 
         int[] expected = [950, 900, 800, 700, 600, 500, 400, 300, 200, 150];
         Assert.Equal(expected, folder.Open().Scores.Entries.Select(e => e.Score));
         Assert.Equal(expected, first.Scores.Entries.Select(e => e.Score));
-        Assert.Equal(["first-c.replay", "second-1.replay"], first.Scores.TakeDroppedOut().Select(e => e.Replay).Order(StringComparer.Ordinal));
+        Assert.Equal(["game-20261206-120100-100.replay", "game-20261206-122200-50.replay"], first.Scores.TakeDroppedOut().Select(e => e.Replay).Order(StringComparer.Ordinal));
 
         second.Save(); // nothing changed since its save: it writes nothing and still holds its own table
         Assert.Equal(expected, folder.Open().Scores.Entries.Select(e => e.Score));
@@ -217,6 +217,37 @@ public sealed class SettingsTests : IDisposable
         Assert.Null(store.SaveProblem);
         Assert.Equal(20, folder.Open(path).GetInt("record"));
         Assert.Contains("again", folder.WarningLines[^1], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_that_finds_its_folder_or_file_gone_writes_every_value_it_holds(bool folderGone)
+    {
+        folder.Write("""
+            {"record": 5000, "muted": 1, "volume": 70, "theme": "dark",
+             "keys": {"left": ["J"]}, "gamepad": {"drop": ["RIGHT_FACE_DOWN"]},
+             "scores": [{"score": 5000, "date": "2026-12-06T12:00:00Z", "columns": 10}]}
+            """);
+        FileSettingsStore store = folder.Open();
+        if (folderGone)
+        {
+            Directory.Delete(folder.Root, recursive: true);
+        }
+        else
+        {
+            File.Delete(folder.FilePath);
+        }
+        Games.Open(settings: store).ScoreAndPause(6000);  // a new best score, saved at the pause
+
+        FileSettingsStore again = folder.Open();
+        var options = new PlayerOptions(again);
+        Assert.Equal((6000, true, 70), (options.BestScore, options.SoundMuted, options.SoundVolume));
+        Assert.Equal(["J"], again.KeyBindings.Get("left"));
+        Assert.Equal(["RIGHT_FACE_DOWN"], again.GamepadBindings.Get("drop"));
+        Assert.Equal([5000], again.Scores.Entries.Select(e => e.Score));
+        Assert.Contains("\"theme\": \"dark\"", folder.Text, StringComparison.Ordinal);
+        Assert.Empty(folder.WarningLines);
     }
 
     [Fact]
@@ -335,14 +366,14 @@ public sealed class SettingsTests : IDisposable
         mine.Save();
         FileSettingsStore other = folder.Open();
         other.SetInt("record", 900);
-        other.Scores.Add(Game(900, replay: "other.replay"));
+        other.Scores.Add(Game(900, replay: "game-20261206-120000-900.replay"));
         other.Save();
         DateTime written = File.GetLastWriteTimeUtc(folder.FilePath);
         string text = folder.Text;
 
         mine.Refresh();
         Assert.Equal(900, mine.GetInt("record"));
-        Assert.Equal([Game(900, replay: "other.replay")], mine.Scores.Entries);
+        Assert.Equal([Game(900, replay: "game-20261206-120000-900.replay")], mine.Scores.Entries);
         Assert.Equal(text, folder.Text);
         Assert.Equal(written, File.GetLastWriteTimeUtc(folder.FilePath));
 
