@@ -55,6 +55,7 @@ internal sealed class Renderer : IDisposable
     private readonly TextLayout text;
     private readonly DrawOrder screenOrder = new();
     private readonly DrawOrder pageOrder = new();
+    private readonly NewSnakeLook newSnake = new();
 
     public Renderer(Atlas atlas)
     {
@@ -80,6 +81,7 @@ internal sealed class Renderer : IDisposable
             return;
         }
         Main? game = screen.Game;
+        newSnake.Follow(game);
         if (game is not null)
         {
             DrawBoard(view, game, dip);
@@ -295,7 +297,10 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>A tile's picture, tinted by the shade of the piece a settled block came from.</summary>
     private void DrawTile(View view, Tile tile, float dip)
-        => Raylib.DrawTexturePro(atlas.Texture, atlas.SourceOf(tile.Picture), view.Rect(tile, dip), Vector2.Zero, 0, TintOf(tile.Shade));
+    {
+        (Picture picture, int shade) = newSnake.Look(tile);
+        Raylib.DrawTexturePro(atlas.Texture, atlas.SourceOf(picture), view.Rect(tile, dip), Vector2.Zero, 0, TintOf(shade));
+    }
 
     /// <summary>The tint of a shade; an unshaded picture is drawn as painted.</summary>
     internal static Color TintOf(int shade) => shade == Tile.Unshaded ? Color.White : Palette.Shades[(shade - 1) % Palette.Shades.Length];

@@ -1,3 +1,5 @@
+using Coilfall.Platform;
+
 namespace Coilfall;
 
 /// <summary>Head, body and tail pictures of the living snake, drawn from the board alone.</summary>
@@ -72,16 +74,44 @@ public sealed partial class Main
     /// </summary>
     public void Drawbody(int x, int y, int case_body, bool eatgarnet)
     {
-        int tailSide = SideOf(y, x, case_body - 1);
-        int headSide = SideOf(y, x, case_body + 1);
+        if (BodyPicture(x, y, case_body, eatgarnet, ahead: 0) is { } picture)
+        {
+            _allBlocks[y, x].Picture = picture;
+        }
+    }
+
+    /// <summary>
+    /// The body picture of the segment of code <paramref name="case_body"/> at (row <paramref name="y"/>,
+    /// column <paramref name="x"/>) as the board will stand <paramref name="ahead"/> steps from now
+    /// (0: as it stands): a neighbour that will hold code k then holds k + ahead now. Null when
+    /// either neighbour is missing.
+    /// </summary>
+    private Picture? BodyPicture(int x, int y, int case_body, bool eatgarnet, int ahead)
+    {
+        int tailSide = SideOf(y, x, case_body - 1 + ahead);
+        int headSide = SideOf(y, x, case_body + 1 + ahead);
         if (tailSide == NoSide || headSide == NoSide)
         {
-            return;
+            return null;
         }
         // The two sides differ, since the two neighbours hold different codes: never a blank of the table.
         int shape = BodyBySides[tailSide, headSide];
-        _allBlocks[y, x].Picture = Body[eatgarnet ? shape + GarnetShapes : shape];
+        return Body[eatgarnet ? shape + GarnetShapes : shape];
     }
+
+    /// <summary>
+    /// The picture the snake's next step gives the cell at (r, c), by the rules' own choice: every
+    /// code ages by one, so the cell is drawn as the code below its own, next to the neighbours
+    /// that then hold the codes below theirs. Only the tail and the rear segment it will become
+    /// are known before the step (the neck's picture waits for the new head); null for any other
+    /// cell, and for one whose neighbours the rule would not find.
+    /// </summary>
+    public Picture? PictureAfterNextStep(int r, int c) => _field[r, c] switch
+    {
+        CELL_BODY_REAR => TailPicture(r, c, ahead: 1),
+        CELL_BODY_FRONT => BodyPicture(c, r, CELL_BODY_REAR, false, ahead: 1),
+        _ => null,
+    };
 
     private void DrawHead(int r, int c)
     {

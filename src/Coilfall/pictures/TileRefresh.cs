@@ -111,10 +111,16 @@ public sealed partial class Main
     /// <summary>The tail points at the side holding the rear segment; with none beside it, it stays as it is.</summary>
     private void DrawTail(int r, int c)
     {
-        int side = SideOf(r, c, CELL_BODY_REAR);
-        if (side != NoSide)
+        if (TailPicture(r, c, ahead: 0) is { } picture)
         {
-            _allBlocks[r, c].Picture = Tail[side];
+            _allBlocks[r, c].Picture = picture;
         }
+    }
+
+    /// <summary>The tail's picture, turned towards the rear segment, as the board will stand <paramref name="ahead"/> steps from now; null without one.</summary>
+    private Picture? TailPicture(int r, int c, int ahead)
+    {
+        int side = SideOf(r, c, CELL_BODY_REAR + ahead);
+        return side == NoSide ? null : Tail[side];
     }
 }

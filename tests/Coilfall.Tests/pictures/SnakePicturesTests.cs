@@ -130,6 +130,32 @@ public class SnakePicturesTests
         }
     }
 
+    /// <summary>Snakes and the step each takes next: a new one as spawned (no tail yet), a bent one, one across the side edge.</summary>
+    public static TheoryData<string, int> NextSteps => new()
+    {
+        { "....R.....\n....N.....\n....H.....\n..........", Cells.DIR_DOWN },
+        { "....R.....\n....N.....\n....H.....\n..........", Cells.DIR_LEFT },
+        { "....R.....\n....N.....\n....H.....\n..........", Cells.DIR_RIGHT },
+        { "....T.....\n...NR.....\n...H......\n..........", Cells.DIR_LEFT },
+        { "..........\nR........T\nN.........\nH.........\n..........", Cells.DIR_LEFT },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextSteps))]
+    public void The_picture_a_cell_is_told_it_takes_at_the_next_step_is_the_one_the_step_gives_it(string board, int direction)
+    {
+        Main game = Game(board);
+        (int Row, int Column)[] body = [Find(game, Cells.CELL_BODY_REAR), Find(game, Cells.CELL_BODY_FRONT)];
+        Coilfall.Platform.Picture?[] told = [.. body.Select(cell => game.PictureAfterNextStep(cell.Row, cell.Column))];
+        Assert.All(told, picture => Assert.Contains(picture, game.Tail.Concat(game.Body)));
+        Assert.Null(game.PictureAfterNextStep(Find(game, Cells.CELL_HEAD).Row, Find(game, Cells.CELL_HEAD).Column));
+
+        Action step = direction switch { Cells.DIR_LEFT => game.MoveLeft, Cells.DIR_RIGHT => game.MoveRight, _ => game.MoveDown };
+        step();
+        Assert.Equal((Cells.CELL_TAIL, Cells.CELL_BODY_REAR), (game._field[body[0].Row, body[0].Column], game._field[body[1].Row, body[1].Column]));
+        Assert.Equal(told, body.Select(cell => game._allBlocks[cell.Row, cell.Column].Picture));
+    }
+
     /// <summary>Ages the drawn snake backwards by one: the tail becomes the rear segment, the rear the neck, the neck the head.</summary>
     private static void OneSegmentOn(Main game)
     {
