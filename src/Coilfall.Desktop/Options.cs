@@ -22,6 +22,7 @@ internal sealed class Options
           --export-icon PATH save the game's icon and quit: a .ico or .icns file with
                              every size it holds, else a PNG of --icon-size pixels
           --icon-size N      the exported PNG icon's size, 16 to 1024 (default 256)
+          --calm             a calm screen: no flashes, no pulsing, points shown still
           --no-vsync         pace frames by a timer alone, not by the display's refresh
           --max-fps N        draw at most N frames a second (0: as fast as possible, no vsync)
           --stats            at exit, print the frame rate and memory on standard error
@@ -46,6 +47,9 @@ internal sealed class Options
     public string? ExportIconPath { get; private set; }
     public int IconSize { get; private set; } = 256;
     public bool Vsync { get; private set; } = true;
+
+    /// <summary>The calm screen for this run, as the Options page sets it; a demo or a replay has no other way to it.</summary>
+    public bool Calm { get; private set; }
     public int? MaxFps { get; private set; }
     public bool Stats { get; private set; }
     public string? RecordPath { get; private set; }
@@ -78,6 +82,7 @@ internal sealed class Options
         Valued("--export-art", (o, v) => o.ExportArtPath = v),
         Valued("--export-icon", (o, v) => o.ExportIconPath = v),
         Valued("--icon-size", (o, v) => o.IconSize = Number("--icon-size", v, SmallestIcon, LargestIcon)),
+        Flag("--calm", o => o.Calm = true),
         Flag("--no-vsync", o => o.Vsync = false),
         Valued("--max-fps", (o, v) => o.MaxFps = Number("--max-fps", v, 0)),
         Flag("--stats", o => o.Stats = true),

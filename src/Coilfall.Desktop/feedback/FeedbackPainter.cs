@@ -8,7 +8,8 @@ namespace Coilfall.Desktop.Feedback;
 /// Paints what <see cref="GameFeedback"/> keeps, in four layers the renderer calls at their
 /// depths: under the tiles (the landing preview, a faint outline where the piece would rest),
 /// over the board (flashes, the crash, the popups), behind the pause panel (the dimmed board) and
-/// on top (the best score in the header). It also restyles two labels: the score turns red while
+/// on top (the best score in the header); a calm screen has no flashes, no pulse and no rising
+/// points. It also restyles two labels: the score turns red while
 /// a penalty bites, and the pause panel's score caption hails a new best. Allocates only when the
 /// best score it shows changes.
 /// </summary>
@@ -62,10 +63,16 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
         }
     }
 
+    /// <summary>The player asked for a calm screen: nothing flashes or pulses, points do not move.</summary>
+    public bool Calm => options.CalmScreen;
+
     /// <summary>Flashing rows, the mark of the crash, and the rising points.</summary>
     public void PaintOverBoard(View view, Main game, float dip)
     {
-        Rows(view, game, dip);
+        if (!Calm)
+        {
+            Rows(view, game, dip);
+        }
         Crash(view, game, dip);
         Popups(view, dip);
     }
@@ -131,9 +138,9 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
         {
             return;
         }
-        // It pulses while shown alone, then stays.
+        // It pulses while shown alone (unless the screen is calm), then stays.
         double t = feedback.OverFor;
-        float pulse = feedback.PanelHeldBack ? 0.6f + (0.4f * MathF.Cos((float)(t * Math.PI * 4))) : 0.85f;
+        float pulse = feedback.PanelHeldBack && !Calm ? 0.6f + (0.4f * MathF.Cos((float)(t * Math.PI * 4))) : 0.85f;
         float line = Math.Max(2, view.Scale * 0.09f);
         foreach ((int row, int column) in feedback.CrashCells)
         {
@@ -165,9 +172,10 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
             {
                 continue;
             }
-            float t = (float)(p.Age / GameFeedback.PopupSeconds);
+            // Calm, the points stand still where they were won, then are gone.
+            float t = Calm ? 0 : (float)(p.Age / GameFeedback.PopupSeconds);
             float rise = 0.9f * (1 - ((1 - t) * (1 - t)));
-            float pop = t < 0.12f ? 1.35f - (0.35f * t / 0.12f) : 1;
+            float pop = t < 0.12f && !Calm ? 1.35f - (0.35f * t / 0.12f) : 1;
             float fade = t < 0.6f ? 1 : 1 - ((t - 0.6f) / 0.4f);
             (float size, Color colour) = p.Kind switch
             {

@@ -42,6 +42,7 @@ internal sealed class OptionsPage : Page
         Switch("Landing preview", () => OnOff(options.ShowLandingPreview), () => options.ShowLandingPreview = !options.ShowLandingPreview, ref row);
         Switch("Full screen", () => OnOff(options.UseFullScreen), () => options.UseFullScreen = !options.UseFullScreen, ref row);
         Switch("Vertical sync", () => OnOff(options.UseVSync), () => options.UseVSync = !options.UseVSync, ref row);
+        Switch("Calm screen", () => OnOff(options.CalmScreen), () => options.CalmScreen = !options.CalmScreen, ref row);
         AddRow("KeysButton", "Keyboard keys", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Keys, controls));
         AddRow("PadButton", "Gamepad buttons", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Gamepad, controls));
         AddRow("BackButton", "Back", "Esc", RowY(row), row, Back);

@@ -28,6 +28,10 @@ internal sealed class GameRun : IDisposable
         this.recorder = recorder;
         Sound = sound;
         seeds = new GameSeeds(session.Seed);
+        if (session.Options.Calm && !session.Playback)
+        {
+            new PlayerOptions(session.Settings).CalmScreen = true;
+        }
         Host = new HeadlessHost(width, height, seeds, session.Settings) { Opening = Opening };
         Host.Engine.Sound = sound;
         var controls = new HostControls(Host, sound.ToggleMute);

@@ -89,7 +89,7 @@ internal sealed class Session
 
     /// <summary>
     /// A best game played back in the window: its replay with settings in memory, which start with
-    /// the player's sound and landing preview, so that it sounds and looks as the player's own games do.
+    /// the player's sound, landing preview and look, so that it sounds and looks as the player's own games do.
     /// </summary>
     public static Session ForPlayback(Options options, ReplayFile replay, PlayerOptions player)
     {
@@ -99,6 +99,7 @@ internal sealed class Session
         sound.MusicVolume = player.MusicVolume;
         sound.SoundMuted = player.SoundMuted;
         sound.ShowLandingPreview = player.ShowLandingPreview;
+        sound.CalmScreen = player.CalmScreen;
         return new Session(options, replay, Task.FromResult<ISettingsStore>(settings), replay.Seed, playback: true);
     }
 }

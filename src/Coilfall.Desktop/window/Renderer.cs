@@ -132,6 +132,8 @@ internal sealed class Renderer : IDisposable
             }
             switch (o)
             {
+                case Tile flash when game is not null && flash == game.GarnetPanel && feedback?.Calm == true:
+                    break;   // a calm screen does not flash
                 case Tile thorns when game is not null && (thorns == game.thornleft || thorns == game.thornright):
                     DrawThorns(view, game, thorns, dip);
                     break;

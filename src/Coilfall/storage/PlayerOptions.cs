@@ -43,8 +43,11 @@ public sealed class PlayerOptions(ISettingsStore store)
     public static readonly IntSetting FullScreen = new("fullscreen", 0, 0, 1);
     public static readonly IntSetting VSync = new("vsync", 1, 0, 1);
 
+    /// <summary>Calm: no flashes, no pulsing, no rising numbers.</summary>
+    public static readonly IntSetting Calm = new("calm", 0, 0, 1);
+
     /// <summary>Every whole-number setting the game knows; the settings file checks its values against these.</summary>
-    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync];
+    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync, Calm];
 
     public static IntSetting? Find(string key)
     {
@@ -109,6 +112,13 @@ public sealed class PlayerOptions(ISettingsStore store)
     {
         get => Get(VSync) != 0;
         set => Set(VSync, value ? 1 : 0);
+    }
+
+    /// <summary>Nothing on the screen flashes or pulses, and points are shown still where they were won.</summary>
+    public bool CalmScreen
+    {
+        get => Get(Calm) != 0;
+        set => Set(Calm, value ? 1 : 0);
     }
 
     public int BestScore => Get(Record);
