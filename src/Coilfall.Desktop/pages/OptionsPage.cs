@@ -19,8 +19,13 @@ internal sealed class OptionsPage : Page
     public static readonly int[] RepeatDelays = [50, 75, 100, 133, 167, 200, 250, 300, 400, 500];
     public static readonly int[] RepeatRates = [16, 20, 25, 33, 40, 50, 67, 100, 150, 200];
 
-    private const float Top = 19.3f;
-    private const float Step = 1.35f;
+    /// <summary>
+    /// The first row, the distance between rows and their height: fifteen rows above the hints,
+    /// each just tall enough for a key cap of the smallest readable text in the smallest window.
+    /// </summary>
+    private const float Top = 19.85f;
+    private const float Step = 1.15f;
+    private const float Height = 1.05f;
 
     private readonly PlayerOptions options;
     private readonly ControlSettings controls;
@@ -28,7 +33,7 @@ internal sealed class OptionsPage : Page
     private readonly List<(PageItem Item, Func<string> Value)> values = [];
 
     public OptionsPage(PlayerOptions options, ControlSettings controls, Action save)
-        : base("Options")
+        : base("Options", messageY: 1.2f)
     {
         this.options = options;
         this.controls = controls;
@@ -43,12 +48,11 @@ internal sealed class OptionsPage : Page
         Switch("Full screen", () => OnOff(options.UseFullScreen), () => options.UseFullScreen = !options.UseFullScreen, ref row);
         Switch("Vertical sync", () => OnOff(options.UseVSync), () => options.UseVSync = !options.UseVSync, ref row);
         Switch("Calm screen", () => OnOff(options.CalmScreen), () => options.CalmScreen = !options.CalmScreen, ref row);
-        AddRow("KeysButton", "Keyboard keys", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Keys, controls));
-        AddRow("PadButton", "Gamepad buttons", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Gamepad, controls));
-        AddRow("BackButton", "Back", "Esc", RowY(row), row, Back);
-        AddLabel("PageHint", "Up, Down: choose", GameScene.CentreX, 4.8f, 0.42f);
-        AddLabel("PageHintChange", "Left, Right: change", GameScene.CentreX, 4.0f, 0.42f);
-        AddLabel("PageHintEnd", "Enter: open   Esc: back", GameScene.CentreX, 3.2f, 0.42f);
+        AddRow("KeysButton", "Keyboard keys", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Keys, controls), height: Height);
+        AddRow("PadButton", "Gamepad buttons", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Gamepad, controls), height: Height);
+        AddRow("BackButton", "Back", "Esc", RowY(row), row, Back, height: Height);
+        AddLabel("PageHint", "Arrows: choose, change", GameScene.CentreX, 2.8f, 0.42f);
+        AddLabel("PageHintEnd", "Enter: open   Esc: back", GameScene.CentreX, 2.0f, 0.42f);
     }
 
     public ControlSettings Controls => controls;
@@ -70,7 +74,7 @@ internal sealed class OptionsPage : Page
             change(step);
             Show(item!, value);
         }
-        item = AddRow(NameOf(caption), caption, value(), RowY(row), row++, () => Change(int.MaxValue), Change);
+        item = AddRow(NameOf(caption), caption, value(), RowY(row), row++, () => Change(int.MaxValue), Change, height: Height);
         values.Add((item, value));
     }
 

@@ -224,11 +224,11 @@ internal abstract class Page
     }
 
     /// <summary>A button across the page's width, its value (if any) on a key cap at its right end.</summary>
-    protected PageItem AddRow(string name, string caption, string value, float y, int row, Action press, Action<int>? change = null, bool alwaysFocusable = false)
+    protected PageItem AddRow(string name, string caption, string value, float y, int row, Action press, Action<int>? change = null, bool alwaysFocusable = false, float height = RowHeight)
         => AddItem(new Button(name, caption, press)
         {
             Position = new Vector3(GameScene.CentreX, y, ItemDepth),
-            Size = new Vector2(Right - Left, RowHeight),
+            Size = new Vector2(Right - Left, height),
             KeyHint = value,
         }, row, 0, change, alwaysFocusable);
 
