@@ -75,12 +75,12 @@ internal sealed class KeptGameFile : IKeptGame
         }
         catch (ReplayException e)
         {
-            warnings.WriteLine($"coilfall: the game kept in {path} cannot be continued (line {e.Line}: {e.Message}); it is moved to {path}.bad");
+            warnings.WriteLine("coilfall: " + MessageText.Escaped($"the game kept in {path} cannot be continued (line {e.Line}: {e.Message}); it is moved to {path}.bad"));
             Aside(path, warnings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.WriteLine($"coilfall: the game kept in {path} cannot be read: {e.Message}");
+            warnings.WriteLine("coilfall: " + MessageText.Escaped($"the game kept in {path} cannot be read: {e.Message}"));
         }
         return null;
     }
@@ -100,7 +100,7 @@ internal sealed class KeptGameFile : IKeptGame
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.WriteLine($"coilfall: the kept game {Path} could not be removed: {e.Message}");
+            warnings.WriteLine("coilfall: " + MessageText.Escaped($"the kept game {Path} could not be removed: {e.Message}"));
         }
     }
 
@@ -125,7 +125,7 @@ internal sealed class KeptGameFile : IKeptGame
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.WriteLine($"coilfall: {path} could not be moved aside: {e.Message}");
+            warnings.WriteLine("coilfall: " + MessageText.Escaped($"{path} could not be moved aside: {e.Message}"));
         }
     }
 }

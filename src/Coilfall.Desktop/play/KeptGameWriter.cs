@@ -1,4 +1,5 @@
 using System.Text;
+using Coilfall.Platform;
 
 namespace Coilfall.Desktop.Play;
 
@@ -117,7 +118,7 @@ internal sealed class KeptGameWriter : IDisposable
             if (!warned)
             {
                 warned = true;
-                warnings.WriteLine($"coilfall: the game in progress could not be kept in {path}: {e.Message}");
+                warnings.WriteLine("coilfall: " + MessageText.Escaped($"the game in progress could not be kept in {path}: {e.Message}"));
             }
         }
     }

@@ -113,6 +113,6 @@ internal sealed class ReplayRecorder : IDisposable
     private void Fail(IOException e)
     {
         failed = true;
-        warnings.WriteLine($"coilfall: the recording {Path} stopped: {e.Message}");
+        warnings.WriteLine("coilfall: " + MessageText.Escaped($"the recording {Path} stopped: {e.Message}"));
     }
 }

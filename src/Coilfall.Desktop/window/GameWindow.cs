@@ -183,7 +183,7 @@ internal sealed partial class GameWindow : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"coilfall: could not write the icon to {path}: {e.Message}");
+            Console.Error.WriteLine("coilfall: " + MessageText.Escaped($"could not write the icon to {path}: {e.Message}"));
             return 1;
         }
     }
@@ -194,7 +194,7 @@ internal sealed partial class GameWindow : IDisposable
         using Atlas atlas = Atlas.Build(pictures);
         if (!atlas.Export(path, pictures))
         {
-            Console.Error.WriteLine($"coilfall: could not write the art to {path}");
+            Console.Error.WriteLine("coilfall: " + MessageText.Escaped($"could not write the art to {path}"));
             return 1;
         }
         return 0;
@@ -323,7 +323,7 @@ internal sealed partial class GameWindow : IDisposable
             if (!inputFailed)
             {
                 inputFailed = true;
-                Console.Error.WriteLine($"coilfall: input ignored: {e.Message}");
+                Console.Error.WriteLine("coilfall: " + MessageText.Escaped($"input ignored: {e.Message}"));
             }
             frame.Clear(length);
         }
@@ -398,7 +398,7 @@ internal sealed partial class GameWindow : IDisposable
         Raylib.UnloadImage(image);
         if (!saved)
         {
-            Console.Error.WriteLine($"coilfall: could not save the screenshot to {path}");
+            Console.Error.WriteLine("coilfall: " + MessageText.Escaped($"could not save the screenshot to {path}"));
             return 1;
         }
         return 0;
