@@ -161,23 +161,14 @@ public sealed class OutputTests : IDisposable
 /// <summary>A test of the game started by a Unix shell with /dev/full at hand; skipped elsewhere.</summary>
 public sealed class ShellFactAttribute : FactAttribute
 {
-    public ShellFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
-        {
-            Skip = "needs Linux's /bin/sh and /dev/full";
-        }
-    }
+    public ShellFactAttribute() => Skip = WhyNot;
+
+    /// <summary>Why the shell's tests cannot run here, or null where they can.</summary>
+    internal static string? WhyNot => OperatingSystem.IsLinux() && File.Exists("/dev/full") ? null : "needs Linux's /bin/sh and /dev/full";
 }
 
 /// <inheritdoc cref="ShellFactAttribute"/>
 public sealed class ShellTheoryAttribute : TheoryAttribute
 {
-    public ShellTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
-        {
-            Skip = "needs Linux's /bin/sh and /dev/full";
-        }
-    }
+    public ShellTheoryAttribute() => Skip = ShellFactAttribute.WhyNot;
 }
