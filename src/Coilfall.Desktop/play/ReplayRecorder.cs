@@ -14,6 +14,9 @@ internal sealed class ReplayRecorder : IDisposable
 {
     private static readonly TimeSpan FlushEvery = TimeSpan.FromSeconds(1);
 
+    /// <summary>Characters held before they go to the file; the frames are ASCII, so bytes as well.</summary>
+    private const int BufferSize = 1 << 16;
+
     private readonly StreamWriter writer;
     private readonly TextWriter warnings;
     private readonly char[] buffer = new char[64];
@@ -44,7 +47,7 @@ internal sealed class ReplayRecorder : IDisposable
                 throw new IOException("the file is there and is not a recording of this game; it is left as it is");
             }
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new ReplayRecorder(System.IO.Path.GetFullPath(path), new StreamWriter(stream, new UTF8Encoding(false), 1 << 16), warnings);
+            return new ReplayRecorder(System.IO.Path.GetFullPath(path), new StreamWriter(stream, new UTF8Encoding(false), BufferSize), warnings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -63,6 +66,11 @@ internal sealed class ReplayRecorder : IDisposable
         }
         try
         {
+            if (writer.BaseStream.CanSeek && writer.BaseStream.Position > Fullest)
+            {
+                Stop();
+                return;
+            }
             ReplayFile.WriteFrame(writer, input, buffer);
             if (Stopwatch.GetElapsedTime(lastFlush) >= FlushEvery)
             {
@@ -108,6 +116,21 @@ internal sealed class ReplayRecorder : IDisposable
         {
             Fail(e);
         }
+    }
+
+    /// <summary>
+    /// The most the file holds before a frame is written: the largest replay read, less what the
+    /// writer may hold unwritten and a line. A run longer than any game (a demo left running
+    /// without a window) stops its recording there, so that the file can still be played.
+    /// </summary>
+    private const long Fullest = ReplayFile.MaxBytes - BufferSize - ReplayFile.LongestLine;
+
+    private void Stop()
+    {
+        failed = true;
+        writer.Flush();
+        warnings.WriteLine("coilfall: " + MessageText.Escaped(FormattableString.Invariant(
+            $"the recording {Path} stops here, at {ReplayFile.MaxBytes >> 20} MB, the most a replay reads; the run goes on")));
     }
 
     private void Fail(IOException e)

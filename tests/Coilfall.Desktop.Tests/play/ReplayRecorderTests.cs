@@ -43,6 +43,28 @@ public sealed class ReplayRecorderTests : IDisposable
         Assert.EndsWith(" - RIGHT", OnDisk(path)[^1]);
     }
 
+    [Fact]
+    public void A_run_longer_than_any_game_stops_its_recording_where_a_replay_can_still_read_it_all()
+    {
+        string path = Path.Combine(folder, "long.txt");
+        var warnings = new StringWriter();
+        FrameInput frame = Frame(KeyboardKey.Space, KeyboardKey.Enter);
+        long frames = 0;
+        using (ReplayRecorder recorder = ReplayRecorder.Create(path, warnings))
+        {
+            recorder.Begin(3, 540, 960, true, Keymap.Defaults());
+            for (; warnings.ToString().Length == 0; frames++)
+            {
+                recorder.Write(frame);
+            }
+            recorder.Write(frame);
+        }
+        Assert.StartsWith($"coilfall: the recording {path} stops here, at 64 MB", warnings.ToString());
+        Assert.InRange(new FileInfo(path).Length, ReplayFile.MaxBytes - (1 << 18), ReplayFile.MaxBytes);
+        ReplayFile replay = ReplayFile.Load(path);
+        Assert.Equal((frames - 1, 0), (replay.FrameCount, replay.CutLine));
+    }
+
     [FullDeviceFact]
     public void A_disk_that_fails_costs_one_warning_and_the_run_goes_on()
     {
