@@ -51,6 +51,12 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
         {
             return;
         }
+        PaintLandingPreview(view, game, dip, resting);
+    }
+
+    /// <summary>The faint outline where the game's piece would rest, in cells of the view; <paramref name="resting"/> is the caller's buffer.</summary>
+    public static void PaintLandingPreview(View view, Main game, float dip, (int Row, int Column)[] resting)
+    {
         int count = Math.Min(game.LandingPreview(resting), resting.Length);
         ReadOnlySpan<(int Row, int Column)> cells = resting.AsSpan(0, count);
         float line = Math.Max(1, MathF.Round(view.Scale * 0.05f));

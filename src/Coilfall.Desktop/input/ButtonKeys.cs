@@ -1,10 +1,14 @@
 using Coilfall.Platform;
+using Coilfall.Scenes;
 
 namespace Coilfall.Desktop.Input;
 
 /// <summary>Which action presses which button, and the key cap each button shows for it.</summary>
 internal static class ButtonKeys
 {
+    /// <summary>The button of the menu and of the pause panel that opens the guide; F1 and H press it too.</summary>
+    public const string GuideButton = "GuideButton";
+
     private static readonly (string Button, GameKey Action)[] Table =
     [
         ("ContinueKeptButton", GameKey.Confirm),
@@ -51,10 +55,11 @@ internal static class ButtonKeys
     /// <summary>
     /// Writes on every button the first key of its action, as the player has bound them; a button
     /// Confirm presses in place of its own (Restart on the game-over panel) shows the Confirm key,
-    /// and a button that is off shows none.
+    /// and a button that is off shows none. The start prompt names the steering keys.
     /// </summary>
     public static void ShowKeys(Screen screen, Keymap bindings)
     {
+        ShowSteeringKeys(screen, bindings);
         Button? confirmed = ButtonFor(screen, GameKey.Confirm);
         foreach (Button button in screen.Buttons)
         {
@@ -69,6 +74,28 @@ internal static class ButtonKeys
                 {
                     button.KeyHint = hint;
                 }
+            }
+        }
+    }
+
+    /// <summary>The start prompt's line of the keys that steer: "Steer: Left Right Up Down", as bound now.</summary>
+    private static void ShowSteeringKeys(Screen screen, Keymap bindings)
+    {
+        foreach (SceneObject o in screen.Objects)
+        {
+            if (o is Label { Name: GameScene.PromptKeysName } line)
+            {
+                var keys = new List<string>(4);
+                foreach (GameKey action in (ReadOnlySpan<GameKey>)[GameKey.Left, GameKey.Right, GameKey.Up, GameKey.Down])
+                {
+                    Raylib_cs.KeyboardKey key = bindings.FirstKey(action);
+                    if (key != Raylib_cs.KeyboardKey.Null)
+                    {
+                        keys.Add(KeyNames.Label(key));
+                    }
+                }
+                line.Text = keys.Count == 0 ? "" : "Steer: " + string.Join(' ', keys);
+                return;
             }
         }
     }

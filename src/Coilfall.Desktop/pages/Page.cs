@@ -104,6 +104,7 @@ internal abstract class Page
     /// <summary>One frame of the player's input.</summary>
     public void Update(FrameInput input, Keymap keys, View view)
     {
+        Animate(input.Length);
         Vector2 world = view.ToWorld(new Vector2(input.PointerX, input.PointerY));
         if (Capture(input))
         {
@@ -163,6 +164,11 @@ internal abstract class Page
             _ => PageCommand.None,
         },
     };
+
+    /// <summary>What moves on the page by itself, a frame of so many seconds at a time.</summary>
+    protected virtual void Animate(double seconds)
+    {
+    }
 
     /// <summary>
     /// Takes the frame's input while the page waits for a key or a button to bind; true when it

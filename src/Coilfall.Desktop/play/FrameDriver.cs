@@ -137,7 +137,7 @@ internal sealed class FrameDriver
                 // The pause key lets go of a click in progress: a button under the pointer is not pressed by its release.
                 Pointer.ForgetClick();
             }
-            if (Focus.Take(host, meaning, controls))
+            if (Focus.Take(host, meaning, controls) || PressGuideButton(key, meaning))
             {
                 continue;
             }
@@ -165,6 +165,27 @@ internal sealed class FrameDriver
             Pointer.Cancel();
             Pages.Open(page);
         }
+    }
+
+    /// <summary>
+    /// F1 and H open the guide from the menu and the pause panel, as its button there does, where
+    /// the player has not bound the key to an action.
+    /// </summary>
+    private bool PressGuideButton(KeyboardKey key, GameKey meaning)
+    {
+        if (meaning != GameKey.Other || key is not (KeyboardKey.F1 or KeyboardKey.H) || host.Screen is not { } open)
+        {
+            return false;
+        }
+        foreach (Button button in open.Buttons)
+        {
+            if (button.CanPress && button.Name == ButtonKeys.GuideButton)
+            {
+                controls.Press(button);
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>

@@ -34,6 +34,8 @@ internal sealed class GameRun : IDisposable
         }
         Host = new HeadlessHost(width, height, seeds, session.Settings) { Opening = Opening };
         Host.Engine.Sound = sound;
+        // A replay, a demo or a recording plays as if the guide was seen, so that recordings play alike.
+        Host.Engine.GuideBeforeFirstGame = session.PlayerSettings is not null && recorder is null;
         var controls = new HostControls(Host, sound.ToggleMute);
         Driver = new FrameDriver(Host, session.Keymap, controls, width, height, session.Demo ? new Autoplayer(Host) : null)
         {
@@ -261,6 +263,8 @@ internal sealed class GameRun : IDisposable
         {
             case FrontPage.Options:
                 return new OptionsPage(new PlayerOptions(session.Settings), session.Controls, session.Settings.Save);
+            case FrontPage.Guide:
+                return new GuidePage(session.Keymap);
             case FrontPage.Scores:
                 Keeper?.Refresh();
                 return new ScoresPage(Keeper, Keeper is null ? null : Watch);

@@ -264,7 +264,12 @@ internal sealed partial class GameWindow : IDisposable
             }
             if (driver.Pages.Top is { } page)
             {
-                renderer.DrawPage(page.Screen, ViewOf(page.Screen), page.Focused?.Button, page.Pressing);
+                View pageView = ViewOf(page.Screen);
+                renderer.DrawPage(page.Screen, pageView, page.Focused?.Button, page.Pressing);
+                if (page is GuidePage guide)
+                {
+                    renderer.DrawLiveBoard(guide.Board, guide.BoardView(pageView));
+                }
             }
             if (viewer is { } controls)
             {

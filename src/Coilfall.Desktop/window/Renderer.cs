@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coilfall.Desktop.Art;
 using Coilfall.Desktop.Feedback;
+using Coilfall.Desktop.Pages;
 using Coilfall.Platform;
 using Coilfall.Scenes;
 using Raylib_cs;
@@ -56,6 +57,7 @@ internal sealed class Renderer : IDisposable
     private readonly DrawOrder screenOrder = new();
     private readonly DrawOrder pageOrder = new();
     private readonly NewSnakeLook newSnake = new();
+    private readonly (int Row, int Column)[] liveResting = new (int, int)[4];
 
     public Renderer(Atlas atlas)
     {
@@ -229,6 +231,63 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>
+    /// A few rows of a game's board in a box of a page (a live board of the guide): the board's
+    /// colour and edge, the landing preview, the tiles of those rows, the falling piece's outline, the garnet's flash
+    /// and the thorns, as the game screen paints them.
+    /// </summary>
+    public void DrawLiveBoard(GuideBoard live, View view)
+    {
+        Main game = live.Game;
+        int topRow = live.Script.Top;
+        int rows = GuideBoard.Rows;
+        Rectangle board = Snap(view.Rows(game, topRow, rows));
+        Raylib.DrawRectangleRec(board, BoardFill);
+        float edge = Math.Max(1, MathF.Round(view.Scale / 24));
+        Raylib.DrawRectangleLinesEx(new Rectangle(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge)), edge, BoardEdge);
+        if (!live.Over)
+        {
+            FeedbackPainter.PaintLandingPreview(view, game, 0, liveResting);
+        }
+        for (int r = topRow; r < topRow + rows; r++)
+        {
+            for (int c = game.left_border; c < game.right_border; c++)
+            {
+                if (game._allBlocks[r, c] is { Visible: true } tile)
+                {
+                    DrawTile(view, tile, 0);
+                }
+            }
+        }
+        float line = Math.Max(2, MathF.Round(view.Scale * 0.07f));
+        for (int r = topRow; r < topRow + rows; r++)
+        {
+            for (int c = game.left_border; c < game.right_border; c++)
+            {
+                Sides sides = PieceOutline.Of(game._field, r, c, game.left_border, game.right_border);
+                if (sides != Sides.None)
+                {
+                    PieceOutline.Draw(Snap(view.Rect(c, ROWS - r, 1, 1)), sides, line, OutlineColour);
+                }
+            }
+        }
+        if (game.GarnetPanel is Tile { Visible: true } flash)
+        {
+            DrawTile(view, flash, 0);
+        }
+        if (game.thornleft is Tile { Visible: true } left && game.thornright is Tile right)
+        {
+            foreach (Tile thorns in (ReadOnlySpan<Tile>)[left, right])
+            {
+                Rectangle place = ThornsPlace(view, game, thorns, 0);
+                Rectangle source = atlas.SourceOf(thorns.Picture);
+                source.Height *= rows / (float)ROWS;
+                source.Width = thorns == right ? -source.Width : source.Width;
+                Raylib.DrawTexturePro(atlas.Texture, source, place with { Y = board.Y, Height = board.Height }, Vector2.Zero, 0, Color.White);
+            }
+        }
+    }
+
+    /// <summary>
     /// Far to near by depth (larger Z is farther), equal depths in the screen's order. The order
     /// of the last frame is the start, so an unchanged screen sorts in one pass.
     /// </summary>
@@ -374,7 +433,6 @@ internal sealed class Renderer : IDisposable
         "PageMessage" => Gold,
         "PageTitle" => Title,
         _ when label.Name.StartsWith("BestGamesHeading", StringComparison.Ordinal) || label.Name.StartsWith("PageHint", StringComparison.Ordinal) => DimText,
-        _ when label.Name.StartsWith("Help", StringComparison.Ordinal) => DimText,
         _ => Text,
     };
 

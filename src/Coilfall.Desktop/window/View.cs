@@ -38,6 +38,31 @@ internal readonly struct View
         WindowHeight = windowHeight;
     }
 
+    private View(Vector2 origin, float scale, float left, float right, float windowWidth, float windowHeight)
+    {
+        Origin = origin;
+        Scale = scale;
+        Left = left;
+        Right = right;
+        WindowWidth = windowWidth;
+        WindowHeight = windowHeight;
+    }
+
+    /// <summary>
+    /// The view that shows a few rows of a board, from row <paramref name="topRow"/>, as large as
+    /// fits in a box of the window and centred in it: a page's live board.
+    /// </summary>
+    public static View Fitting(Rectangle box, int leftColumn, int columns, int topRow, int rows, float windowWidth, float windowHeight)
+    {
+        float scale = Math.Max(0.01f, Math.Min(box.Width / columns, box.Height / rows));
+        float left = leftColumn - 0.5f;
+        float top = ROWS - topRow + 0.5f;
+        var origin = new Vector2(
+            box.X + ((box.Width - (columns * scale)) / 2),
+            box.Y + ((box.Height - (rows * scale)) / 2) - ((Top - top) * scale));
+        return new View(origin, scale, left, left + columns, windowWidth, windowHeight);
+    }
+
     /// <summary>Window pixels per world unit.</summary>
     public float Scale { get; }
 
@@ -73,6 +98,10 @@ internal readonly struct View
     /// <summary>The board's cells: its playable columns and its rows.</summary>
     public Rectangle Board(Main game, float dip = 0)
         => Rect((game.left_border + game.right_border - 1) / 2f, (ROWS + 1) / 2f, game.right_border - game.left_border, ROWS, dip);
+
+    /// <summary>A band of the board: its playable columns in the rows from <paramref name="topRow"/> on.</summary>
+    public Rectangle Rows(Main game, int topRow, int rows)
+        => Rect((game.left_border + game.right_border - 1) / 2f, ROWS - topRow - ((rows - 1) / 2f), game.right_border - game.left_border, rows);
 
     /// <summary>The rectangle an object covers: its size, scaled, around its position.</summary>
     public Rectangle Rect(SceneObject o, float dip = 0)

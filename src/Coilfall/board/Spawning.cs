@@ -18,6 +18,9 @@ public sealed partial class Main
         (800, 0.6f), (400, 0.7f), (200, 0.8f), (100, 0.9f),
     ];
 
+    /// <summary>The paces from each score on, for the guide; lowest score first.</summary>
+    public static IEnumerable<(int FromScore, float Speed)> PaceTable => Paces.Reverse();
+
     /// <summary>
     /// The bonus item a draw r from [0, 100) gives: the first whose threshold trunc(g / divisor)
     /// lies above r, with g the fill count over 3.4 in both layouts.

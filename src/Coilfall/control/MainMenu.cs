@@ -79,7 +79,11 @@ public sealed class MainMenu : Behaviour
 
     private bool dropAsked;
 
-    /// <summary>Starts a new game; while a game is kept, only when chosen twice running, and the kept game is then dropped.</summary>
+    /// <summary>
+    /// Starts a new game; while a game is kept, only when chosen twice running, and the kept game
+    /// is then dropped. A player who has never seen the guide gets it first, once, and Start again
+    /// then starts the game.
+    /// </summary>
     public void StartGameButton()
     {
         if (Engine.Kept is { } kept)
@@ -93,11 +97,22 @@ public sealed class MainMenu : Behaviour
             Engine.Kept = null;
             kept.Drop();
         }
+        var player = new PlayerOptions(Engine.Settings);
+        if (Engine.GuideBeforeFirstGame && !player.SeenGuide)
+        {
+            player.SeenGuide = true;
+            Engine.Settings.Save();
+            Engine.OpenPage(FrontPage.Guide);
+            return;
+        }
         Engine.LoadScreen(ScreenBuilder.GameScreen);
     }
 
     /// <summary>Continues the game an earlier run left unfinished.</summary>
     public void ContinueKeptButton() => Engine.Kept?.TakeUp();
+
+    /// <summary>Asks the front end for the guide to the rules, over the menu or over the paused game.</summary>
+    public void GuideButton() => Engine.OpenPage(FrontPage.Guide);
 
     /// <summary>Asks the front end for the options page, over the menu or over the paused game.</summary>
     public void OptionsButton() => Engine.OpenPage(FrontPage.Options);

@@ -2,7 +2,7 @@ namespace Coilfall.Platform;
 
 /// <summary>
 /// A page of the front end that a button of the game's screens opens over them: the player's
-/// options, or the best games. The rules only ask for it; the front end draws it and gives it the
+/// options, the best games, or the guide to the rules. The rules only ask for it; the front end draws it and gives it the
 /// keys and the pointer until it closes, while the screen below stays as it was.
 /// </summary>
 public enum FrontPage
@@ -10,6 +10,7 @@ public enum FrontPage
     None,
     Options,
     Scores,
+    Guide,
 }
 
 /// <summary>
@@ -82,6 +83,12 @@ public sealed class Engine
 
     /// <summary>The page a button asked the front end to open, until the front end takes it; None for none.</summary>
     public FrontPage RequestedPage { get; private set; }
+
+    /// <summary>
+    /// The front end shows the guide before the first game of a player who has never seen it; a
+    /// game without one (the headless host, a replay, a demo) starts as if it had been seen.
+    /// </summary>
+    public bool GuideBeforeFirstGame { get; set; }
 
     /// <summary>The screen being built or open; copies of templates join its objects.</summary>
     public Screen? OpenScreen { get; set; }

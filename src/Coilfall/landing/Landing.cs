@@ -8,6 +8,9 @@ public sealed partial class Main
     /// <summary>Points added for the rows cleared at one landing, by their number; none beyond the table.</summary>
     private static readonly int[] RowBonus = [0, 40, 120, 240, 380];
 
+    /// <summary>The points for 1, 2, 3 or 4 rows cleared at one landing, for the guide.</summary>
+    public static IEnumerable<int> RowPoints => RowBonus.Skip(1);
+
     private const int LandingPoints = 8;
 
     /// <summary>The sound of one, two, three and four or more rows cleared at once.</summary>

@@ -26,6 +26,9 @@ public static class GameScene
     /// <summary>The pause panel's width: inside the tall layout's view, whose eight columns it covers.</summary>
     public const float PanelWidth = 8.2f;
 
+    /// <summary>The line of the start prompt that names the steering keys.</summary>
+    public const string PromptKeysName = "TapToStartKeys";
+
     public static Screen Build(Engine engine, PictureCatalog pictures)
     {
         var screen = new Screen(ScreenBuilder.GameScreen);
@@ -43,7 +46,7 @@ public static class GameScene
         game.Score = screen.Add(new Label("Score", "0") { Position = new Vector3(CentreX, 21.45f, LabelDepth), FontSize = 1.0f });
         // Behind the tiles, so that the apple and the snake show over it, and inside the pause
         // panel's area, which hides it whole.
-        game.TapToStart = screen.Add(new Label("TapToStart", "Tap or press a key")
+        game.TapToStart = screen.Add(new Label("TapToStart", "Press a key or click")
         {
             Position = new Vector3(CentreX, 12.6f, PromptDepth),
             FontSize = 0.55f,
@@ -53,6 +56,13 @@ public static class GameScene
             Parent = game.TapToStart,
             Position = new Vector3(CentreX, 11.8f, PromptDepth),
             FontSize = 0.55f,
+        });
+        // The front end names the keys that steer, as the player has bound them.
+        screen.Add(new Label(PromptKeysName, "")
+        {
+            Parent = game.TapToStart,
+            Position = new Vector3(CentreX, 10.8f, PromptDepth),
+            FontSize = 0.42f,
         });
         game.thornleft = screen.Add(Thorn("thornleft", pictures));
         game.thornright = screen.Add(Thorn("thornright", pictures));
@@ -130,34 +140,35 @@ public static class GameScene
         Panel panel = screen.Add(new Panel("PausePanel")
         {
             Shown = false,
-            Position = new Vector3(CentreX, 15.15f, PanelDepth),
-            Size = new Vector2(PanelWidth, 10.2f),
+            Position = new Vector3(CentreX, 15.1f, PanelDepth),
+            Size = new Vector2(PanelWidth, 10.6f),
         });
         game.PausePanel = panel;
         menu.PausePanel = panel;
 
-        PanelLabel(screen, panel, "PauseTitle", "Paused", 19.3f, 1.1f);
-        game.gameOverText = PanelLabel(screen, panel, "gameOverText", "Game over", 19.3f, 1.1f);
+        PanelLabel(screen, panel, "PauseTitle", "Paused", 19.55f, 1.1f);
+        game.gameOverText = PanelLabel(screen, panel, "gameOverText", "Game over", 19.55f, 1.1f);
         game.gameOverText.Backdrop = true;
-        PanelLabel(screen, panel, "ScoreCaption", "Score", 18.0f, 0.55f);
-        game.scoreOnPause = PanelLabel(screen, panel, "scoreOnPause", "0", 17.0f, 1.2f);
-        game.continueButton = PanelButton(screen, panel, "continueButton", "Continue", "Enter", 15.4f, menu.ContinueButton);
-        PanelButton(screen, panel, "AnewButton", "Restart", "R", 14.1f, menu.AnewButton);
-        PanelButton(screen, panel, "OptionsButton", "Options", "", 12.8f, menu.OptionsButton);
-        PanelButton(screen, panel, "BakeToMenu", "Menu", "Backspace", 11.5f, menu.BakeToMenu);
+        PanelLabel(screen, panel, "ScoreCaption", "Score", 18.35f, 0.55f);
+        game.scoreOnPause = PanelLabel(screen, panel, "scoreOnPause", "0", 17.35f, 1.2f);
+        game.continueButton = PanelButton(screen, panel, "continueButton", "Continue", "Enter", ContinueY, menu.ContinueButton);
+        PanelButton(screen, panel, "AnewButton", "Restart", "R", 14.75f, menu.AnewButton);
+        PanelButton(screen, panel, "OptionsButton", "Options", "", 13.55f, menu.OptionsButton);
+        PanelButton(screen, panel, "GuideButton", "How to play", "F1", 12.35f, menu.GuideButton);
+        PanelButton(screen, panel, "BakeToMenu", "Menu", "Backspace", 11.15f, menu.BakeToMenu);
         BuildFigures(screen, panel, menu);
-        game.saveNotice = PanelLabel(screen, panel, "saveNotice", "", 10.55f, 0.32f);
+        game.saveNotice = PanelLabel(screen, panel, "saveNotice", "", 10.2f, 0.32f);
         game.saveNotice.Shown = false;
 
         Panel best = screen.Add(new Panel("BestGamesPanel")
         {
             Parent = panel,
             Shown = false,
-            Position = new Vector3(CentreX, 5.35f, PanelDepth),
-            Size = new Vector2(PanelWidth, 9.0f),
+            Position = new Vector3(CentreX, 5.25f, PanelDepth),
+            Size = new Vector2(PanelWidth, 8.8f),
         });
         float half = (PanelWidth / 2) - 0.3f;
-        menu.BestGames = BestGamesTable.Build(screen, best, CentreX - half, CentreX + half, 9.4f, 0.78f, 0.42f, PanelItemDepth, fullDates: false);
+        menu.BestGames = BestGamesTable.Build(screen, best, CentreX - half, CentreX + half, 9.2f, 0.78f, 0.42f, PanelItemDepth, fullDates: false);
     }
 
     /// <summary>Four short lines of the game's figures, in the place of the Continue button that a game over has no use for.</summary>
@@ -171,13 +182,16 @@ public static class GameScene
             menu.FigureLines[i] = screen.Add(new Label($"FigureLine{i}", "")
             {
                 Parent = group,
-                Position = new Vector3(CentreX, 16.12f - (i * 0.38f), PanelItemDepth),
+                Position = new Vector3(CentreX, ContinueY + 0.62f - (i * 0.38f), PanelItemDepth),
                 FontSize = 0.31f,
             });
         }
     }
 
     public const int FigureLineCount = 4;
+
+    /// <summary>The pause panel's Continue button, whose place the game-over panel gives to the figures.</summary>
+    private const float ContinueY = 15.95f;
 
     private static Label PanelLabel(Screen screen, Panel panel, string name, string text, float y, float size)
         => screen.Add(new Label(name, text)
@@ -192,7 +206,7 @@ public static class GameScene
         {
             Parent = panel,
             Position = new Vector3(CentreX, y, PanelItemDepth),
-            Size = new Vector2(7.4f, 1.1f),
+            Size = new Vector2(7.4f, 1.05f),
             KeyHint = key,
         });
 }

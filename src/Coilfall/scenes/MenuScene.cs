@@ -3,23 +3,22 @@ using Coilfall.Platform;
 
 namespace Coilfall.Scenes;
 
+/// <summary>A button of the menu: its object's name, its caption, the key shown on it, and what it does.</summary>
+public sealed record MenuEntry(string Name, string Caption, string Key, Action Press);
+
 /// <summary>
-/// The menu screen: the title, the best score, Continue (a kept game), Start, the best games, the options and Quit, and a short help in groups of
-/// short lines, which fit the smallest window at the smallest readable size of text.
+/// The menu screen: the title, the best score, and a column of buttons laid out from one table,
+/// which fits eight buttons in the smallest window at the smallest readable size of text. How to
+/// play is taught by the guide that one of them opens.
 /// </summary>
 public static class MenuScene
 {
-    private static readonly string[][] Help =
-    [
-        ["Steer the snake to the apple:", "drag, arrows or WASD."],
-        ["It turns into a falling piece:", "drag or arrows move it,", "Space drops it."],
-        ["Full rows clear; bananas,", "peppers and garnets blast."],
-        ["Esc or P pause, M mute,", "F11 full screen"],
-    ];
-
-    private const float HelpTop = 8.3f;
-    private const float HelpLine = 0.78f;
-    private const float HelpGap = 0.3f;
+    /// <summary>The first button's middle, and the lowest any button's middle goes.</summary>
+    private const float ButtonsTop = 14.2f;
+    private const float ButtonsLowest = 2.0f;
+    private const float ButtonPitch = 1.4f;
+    private const float ButtonHeight = 1.15f;
+    private const float ButtonWidth = 8.0f;
 
     public static Screen Build(Engine engine)
     {
@@ -34,46 +33,45 @@ public static class MenuScene
         screen.Add(new Label("Title", "COILFALL") { Position = new Vector3(x, 19.6f, z), FontSize = 2.2f });
         screen.Add(new Label("RecordCaption", "Best score") { Position = new Vector3(x, 17.4f, z), FontSize = 0.6f });
         menu.Record = screen.Add(new Label("Record", "0") { Position = new Vector3(x, 16.3f, z), FontSize = 1.3f });
-        // A kept game's Continue comes first, the button Enter presses; the others close up to make room for it.
-        var buttons = new List<(string Name, string Caption, string Key, Action Press)>();
-        if (engine.Kept is { } kept)
-        {
-            buttons.Add(("ContinueKeptButton", $"Continue (score {kept.Score})", "Enter", menu.ContinueKeptButton));
-        }
-        buttons.Add(("StartGameButton", "Start", engine.Kept is null ? "Enter" : "", menu.StartGameButton));
-        buttons.Add(("ScoresButton", "Best games", "", menu.ScoresButton));
-        buttons.Add(("OptionsButton", "Options", "", menu.OptionsButton));
-        buttons.Add(("ExitGameButton", "Quit", "Q", menu.ExitGameButton));
-        float top = buttons.Count > 4 ? 14.6f : 14.2f;
-        float step = buttons.Count > 4 ? 1.25f : 1.4f;
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            (string name, string caption, string key, Action press) = buttons[i];
-            Button button = MenuButton(screen, name, caption, key, top - (i * step), press);
-            if (name == "StartGameButton")
-            {
-                menu.StartButton = button;
-            }
-        }
-        float y = HelpTop;
-        int line = 0;
-        foreach (string[] group in Help)
-        {
-            foreach (string text in group)
-            {
-                screen.Add(new Label($"Help{line++}", text) { Position = new Vector3(x, y, z), FontSize = 0.42f });
-                y -= HelpLine;
-            }
-            y -= HelpGap;
-        }
+        AddButtons(screen, [.. Buttons(engine, menu)]);
+        menu.StartButton = screen.Buttons.Find(b => b.Name == "StartGameButton");
         return screen;
     }
 
-    private static Button MenuButton(Screen screen, string name, string caption, string key, float y, Action press)
-        => screen.Add(new Button(name, caption, press)
+    /// <summary>
+    /// The menu's buttons, top to bottom: a new one is one more line here. A kept game's Continue
+    /// comes first, the button Enter presses.
+    /// </summary>
+    private static IEnumerable<MenuEntry> Buttons(Engine engine, MainMenu menu)
+    {
+        if (engine.Kept is { } kept)
         {
-            Position = new Vector3(GameScene.CentreX, y, GameScene.LabelDepth),
-            Size = new Vector2(5.6f, 1.15f),
-            KeyHint = key,
-        });
+            yield return new("ContinueKeptButton", $"Continue (score {kept.Score})", "Enter", menu.ContinueKeptButton);
+        }
+        yield return new("StartGameButton", "Start", engine.Kept is null ? "Enter" : "", menu.StartGameButton);
+        yield return new("GuideButton", "How to play", "F1", menu.GuideButton);
+        yield return new("ScoresButton", "Best games", "", menu.ScoresButton);
+        yield return new("OptionsButton", "Options", "", menu.OptionsButton);
+        yield return new("ExitGameButton", "Quit", "Q", menu.ExitGameButton);
+    }
+
+    /// <summary>
+    /// The buttons in a column under the best score, closer together (and slimmer) only when
+    /// there are too many for the usual spacing.
+    /// </summary>
+    public static void AddButtons(Screen screen, IReadOnlyList<MenuEntry> entries)
+    {
+        float pitch = entries.Count < 2 ? ButtonPitch : Math.Min(ButtonPitch, (ButtonsTop - ButtonsLowest) / (entries.Count - 1));
+        float height = Math.Min(ButtonHeight, pitch - 0.2f);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            MenuEntry entry = entries[i];
+            screen.Add(new Button(entry.Name, entry.Caption, entry.Press)
+            {
+                Position = new Vector3(GameScene.CentreX, ButtonsTop - (i * pitch), GameScene.LabelDepth),
+                Size = new Vector2(ButtonWidth, height),
+                KeyHint = entry.Key,
+            });
+        }
+    }
 }

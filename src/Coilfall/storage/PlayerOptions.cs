@@ -46,8 +46,11 @@ public sealed class PlayerOptions(ISettingsStore store)
     /// <summary>Calm: no flashes, no pulsing, no rising numbers.</summary>
     public static readonly IntSetting Calm = new("calm", 0, 0, 1);
 
+    /// <summary>The guide to the rules has been shown once, before the player's first game.</summary>
+    public static readonly IntSetting GuideSeen = new("guide_seen", 0, 0, 1);
+
     /// <summary>Every whole-number setting the game knows; the settings file checks its values against these.</summary>
-    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync, Calm];
+    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync, Calm, GuideSeen];
 
     public static IntSetting? Find(string key)
     {
@@ -119,6 +122,12 @@ public sealed class PlayerOptions(ISettingsStore store)
     {
         get => Get(Calm) != 0;
         set => Set(Calm, value ? 1 : 0);
+    }
+
+    public bool SeenGuide
+    {
+        get => Get(GuideSeen) != 0;
+        set => Set(GuideSeen, value ? 1 : 0);
     }
 
     public int BestScore => Get(Record);

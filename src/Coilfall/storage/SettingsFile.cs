@@ -89,6 +89,10 @@ internal static class SettingsFile
                     problems.Add($"\"{name}\" {problem}");
                 }
             }
+            if (!document.RootElement.TryGetProperty(VersionKey, out _))
+            {
+                FirstForm(content.Numbers);
+            }
             content.Scores = new ScoreTable().JoinedWith(scores, cleared);
             if (scores.Count > ScoreTable.Size)
             {
@@ -194,6 +198,19 @@ internal static class SettingsFile
         catch (JsonException)
         {
             return $"nests deeper than {PartDepth} levels";
+        }
+    }
+
+    /// <summary>
+    /// A file of the first form was written before the game had its guide: a player with a best
+    /// score above 0 has played, and has no need of it before the next game.
+    /// </summary>
+    private static void FirstForm(SortedDictionary<string, int> numbers)
+    {
+        string seen = PlayerOptions.GuideSeen.Key;
+        if (!numbers.ContainsKey(seen) && numbers.GetValueOrDefault(PlayerOptions.Record.Key) > 0)
+        {
+            numbers[seen] = 1;
         }
     }
 

@@ -95,6 +95,7 @@ public sealed class BindingsPageTests : InFolder
             player.Press(KeyboardKey.J);                // Left is J and A; the arrow is free
             player.Press(KeyboardKey.Escape);
             player.Press(KeyboardKey.Escape);
+            new PlayerOptions(player.Session.Settings).SeenGuide = true;
             player.Press(KeyboardKey.Enter);            // Start
             (int row, int column) = Head(player);
             player.Press(KeyboardKey.Left);             // any other key: the snake starts down
@@ -171,6 +172,7 @@ public sealed class BindingsPageTests : InFolder
             player.Press(stepsDown > 0 ? KeyboardKey.Left : KeyboardKey.Right);
         }
         player.Press(KeyboardKey.Escape);
+        new PlayerOptions(player.Session.Settings).SeenGuide = true;
         player.Click(player.Button("StartGameButton"));
         Main game = player.Game;
         game.TapToStart.Shown = false;

@@ -64,7 +64,7 @@ public sealed class OptionsPageTests : InFolder
             player.Press(KeyboardKey.Down);
             return player.Run.Driver.Focus.Focused!.Name;
         })];
-        Assert.Equal(["StartGameButton", "ScoresButton", "OptionsButton", "ExitGameButton", "ExitGameButton"], order);
+        Assert.Equal(["StartGameButton", "GuideButton", "ScoresButton", "OptionsButton", "ExitGameButton"], order);
         player.Press(KeyboardKey.Up);
         player.Press(KeyboardKey.Enter);
         Assert.IsType<OptionsPage>(player.Page);

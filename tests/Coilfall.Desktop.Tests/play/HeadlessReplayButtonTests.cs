@@ -14,9 +14,10 @@ public sealed partial class HeadlessReplayTests
     [Theory]
     [InlineData("ENTER", "ready", "none")]
     [InlineData("SPACE", "ready", "none")]
-    [InlineData("DOWN ENTER", "menu", "scores")]
-    [InlineData("DOWN DOWN ENTER", "menu", "options")]
-    [InlineData("DOWN DOWN DOWN UP ENTER", "menu", "options")]
+    [InlineData("DOWN ENTER", "menu", "guide")]
+    [InlineData("DOWN DOWN ENTER", "menu", "scores")]
+    [InlineData("DOWN DOWN DOWN ENTER", "menu", "options")]
+    [InlineData("DOWN DOWN DOWN DOWN UP ENTER", "menu", "options")]
     [InlineData("UP ENTER", "ready", "none")]
     public void On_the_menu_the_focus_starts_on_Start_and_each_Down_moves_it_one_button(string keys, string state, string page)
     {

@@ -122,6 +122,7 @@ public sealed class ResumeTests : InFolder
             score = player.Game.score;
         }
         using var again = new PlayerRun(Folder);
+        new PlayerOptions(again.Session.Settings).SeenGuide = true;
         Button start = again.Button("StartGameButton");
         again.Click(start);
         Assert.Equal((0, "Sure? Start again"), (again.Host.ScreenIndex, start.Caption));

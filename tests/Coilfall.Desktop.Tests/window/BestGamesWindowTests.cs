@@ -67,7 +67,7 @@ public sealed class BestGamesWindowTests : InFolder
             // On the menu: down to the best games, open them, choose the first.
             KeyboardKey? key = ++frames switch
             {
-                3 => KeyboardKey.Down,
+                3 or 5 => KeyboardKey.Down,
                 7 or 9 => KeyboardKey.Enter,
                 _ => null,
             };
@@ -104,7 +104,7 @@ public sealed class BestGamesWindowTests : InFolder
             // The menu's Options; down to Full screen; Enter; out of the page; then the F11 key.
             KeyboardKey? key = ++frames switch
             {
-                3 or 5 => KeyboardKey.Down,
+                3 or 5 or 7 => KeyboardKey.Down,
                 9 => KeyboardKey.Enter,
                 >= 11 and <= 21 when frames % 2 == 1 => KeyboardKey.Down,
                 23 => KeyboardKey.Enter,

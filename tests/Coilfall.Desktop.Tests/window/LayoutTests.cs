@@ -31,6 +31,8 @@ public sealed class LayoutTests(ArtWindow window)
         { 450, 975 },            // the tall board
         { Options.SmallestWidth, 2 * Options.SmallestWidth + 1 }, // the tall board, as narrow as it gets
         { 1600, 900 },
+        { 1920, 1080 },
+        { 3840, 2160 },
     };
 
     /// <summary>Ten games of the longest score and day a table shows.</summary>
@@ -42,6 +44,8 @@ public sealed class LayoutTests(ArtWindow window)
     [
         ("menu", (w, h) => Host(w, h, ScreenBuilder.MenuScreen).Screen!),
         ("game", (w, h) => Host(w, h, ScreenBuilder.GameScreen).Screen!),
+        ("game with the keys on its prompt", (w, h) => WithKeys(Host(w, h, ScreenBuilder.GameScreen).Screen!, Keymap.Defaults())),
+        ("game with letters on its prompt", (w, h) => WithKeys(Host(w, h, ScreenBuilder.GameScreen).Screen!, Lettered())),
         ("game with the pepper banner and the thorns", (w, h) => InGame(w, h, game =>
         {
             game.score = 99999;
@@ -67,7 +71,48 @@ public sealed class LayoutTests(ArtWindow window)
         ("gamepad buttons page waiting for a button", (w, h) => Keyed(new BindingsPage(BindingsPage.Kind.Gamepad, Controls()), KeyboardKey.Enter)),
         ("best games page", (w, h) => BestGamesPage()),
         ("best games page asking to clear", (w, h) => BestGamesPage(KeyboardKey.Up, KeyboardKey.Enter)),
+        ("menu with eight buttons", (w, h) => EightButtonMenu(w, h)),
+        .. GuideScripts.All.Select((script, i) => ($"guide page {script.Name}", (Func<int, int, Screen>)((w, h) => GuideAt(i, Keymap.Defaults()).Screen))),
+        .. GuideScripts.All.Select((script, i) => ($"guide page {script.Name} with letters bound", (Func<int, int, Screen>)((w, h) => GuideAt(i, Lettered()).Screen))),
     ];
+
+    private static Screen WithKeys(Screen screen, Keymap keys)
+    {
+        ButtonKeys.ShowKeys(screen, keys);
+        return screen;
+    }
+
+    /// <summary>The guide turned to its page <paramref name="index"/>.</summary>
+    private static GuidePage GuideAt(int index, Keymap keys)
+    {
+        var page = new GuidePage(keys);
+        Keyed(page, keys, [.. Enumerable.Repeat(KeyboardKey.Right, index)]);
+        return page;
+    }
+
+    /// <summary>The steering and dropping keys bound to letters, as a player may have them.</summary>
+    private static Keymap Lettered()
+    {
+        ControlSettings controls = ControlSettings.Read(new MemorySettingsStore(), TextWriter.Null);
+        foreach ((GameKey action, KeyboardKey key) in (ReadOnlySpan<(GameKey, KeyboardKey)>)[(GameKey.Left, KeyboardKey.J), (GameKey.Right, KeyboardKey.L), (GameKey.Up, KeyboardKey.I), (GameKey.Down, KeyboardKey.K), (GameKey.Drop, KeyboardKey.G)])
+        {
+            controls.BindKey(action, 0, key, out _);
+        }
+        return controls.Keys;
+    }
+
+    /// <summary>The menu as it would be with eight buttons: the table leaves room for them.</summary>
+    private static Screen EightButtonMenu(int width, int height)
+    {
+        Screen screen = Host(width, height, ScreenBuilder.MenuScreen).Screen!;
+        foreach (Button button in screen.Buttons.ToArray())
+        {
+            screen.Objects.Remove(button);
+            screen.Buttons.Remove(button);
+        }
+        MenuScene.AddButtons(screen, [.. Enumerable.Range(0, 8).Select(i => i == 0 ? new MenuEntry("Button0", "Continue (score 99999)", "", () => { }) : new MenuEntry($"Button{i}", "How to play", i % 2 == 0 ? "Enter" : "F1", () => { }))]);
+        return screen;
+    }
 
     /// <summary>Options with the widest values their rows show.</summary>
     private static MemorySettingsStore Widest()
@@ -90,14 +135,16 @@ public sealed class LayoutTests(ArtWindow window)
     }
 
     /// <summary>A page after these keys, one a frame.</summary>
-    private static Screen Keyed(Page page, params KeyboardKey[] keys)
+    private static Screen Keyed(Page page, params KeyboardKey[] keys) => Keyed(page, Keymap.Defaults(), keys);
+
+    private static Screen Keyed(Page page, Keymap keymap, params KeyboardKey[] keys)
     {
         var input = new FrameInput();
         foreach (KeyboardKey key in keys)
         {
             input.Clear(1.0 / 60);
             input.Pressed.Add(key);
-            page.Update(input, Keymap.Defaults(), View.For(page.Screen, 540, 960));
+            page.Update(input, keymap, View.For(page.Screen, 540, 960));
         }
         return page.Screen;
     }
@@ -158,6 +205,38 @@ public sealed class LayoutTests(ArtWindow window)
             sides.Update(view, run);
             Assert.True(sides.Shown);
             faults.AddRange(Faults(sides.Screen, view, layout, width, height).Select(f => $"{(inGame ? "game" : "menu")} at {width}x{height}: {f}"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [ArtTheory]
+    [MemberData(nameof(Sizes))]
+    public void Every_guide_pages_live_board_lies_inside_its_panel_clear_of_its_text_and_buttons(int width, int height)
+    {
+        var layout = new TextLayout(window.Font);
+        var faults = new List<string>();
+        for (int i = 0; i < GuideScripts.All.Length; i++)
+        {
+            GuidePage page = GuideAt(i, Keymap.Defaults());
+            View view = View.For(page.Screen, width, height);
+            Rectangle board = page.BoardView(view).Rows(page.Board.Game, page.Board.Script.Top, GuideBoard.Rows);
+            if (!Inside(board, view.Rect(page.Panel)))
+            {
+                faults.Add($"{page.Board.Script.Name}: the board {Show(board)} leaves the page {Show(view.Rect(page.Panel))}");
+            }
+            foreach (SceneObject o in page.Screen.Objects)
+            {
+                Rectangle? box = o switch
+                {
+                    Label { Text.Length: > 0 } label => layout.Label(view, label).Box,
+                    Button button => layout.Button(view, button, pressing: false).Frame,
+                    _ => null,
+                };
+                if (box is { } drawn && Overlap(drawn, board))
+                {
+                    faults.Add($"{page.Board.Script.Name}: {o.Name} {Show(drawn)} overlaps the board {Show(board)}");
+                }
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

@@ -48,6 +48,8 @@ public class MenuTests
     [InlineData(0, "OptionsButton", FrontPage.Options)]
     [InlineData(0, "ScoresButton", FrontPage.Scores)]
     [InlineData(1, "OptionsButton", FrontPage.Options)]
+    [InlineData(0, "GuideButton", FrontPage.Guide)]
+    [InlineData(1, "GuideButton", FrontPage.Guide)]
     public void The_options_and_best_games_buttons_ask_the_front_end_for_their_page_and_leave_the_screen_as_it_is(int screen, string button, FrontPage page)
     {
         HeadlessHost host = Games.Host();
@@ -65,5 +67,20 @@ public class MenuTests
         Assert.Equal(screen, host.ScreenIndex);
         Assert.Equal(screen == 1 ? 0 : 1, host.ClockRate);
         Assert.Equal(screen == 1, host.Game?.PausePanel.Shown ?? false);
+    }
+
+    [Fact]
+    public void Where_the_front_end_shows_the_guide_a_new_players_first_Start_asks_for_it_once_and_keeps_that_it_was_seen()
+    {
+        var settings = new MemorySettingsStore();
+        HeadlessHost host = Menu(settings);
+        host.Engine.GuideBeforeFirstGame = true;
+        int saves = settings.SaveCount;
+        host.PressButton("StartGameButton");
+        Assert.Equal((FrontPage.Guide, 0), (host.Engine.TakeRequestedPage(), host.ScreenIndex));
+        Assert.Equal((1, saves + 1), (settings.GetInt("guide_seen"), settings.SaveCount));
+
+        host.PressButton("StartGameButton");
+        Assert.Equal((FrontPage.None, 1), (host.Engine.TakeRequestedPage(), host.ScreenIndex));
     }
 }
