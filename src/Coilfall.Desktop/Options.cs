@@ -23,6 +23,7 @@ internal sealed class Options
                              every size it holds, else a PNG of --icon-size pixels
           --icon-size N      the exported PNG icon's size, 16 to 1024 (default 256)
           --calm             a calm screen: no flashes, no pulsing, points shown still
+          --colours NAME     standard, colour-blind or high-contrast (as the Options page sets them)
           --no-vsync         pace frames by a timer alone, not by the display's refresh
           --max-fps N        draw at most N frames a second (0: as fast as possible, no vsync)
           --stats            at exit, print the frame rate and memory on standard error
@@ -50,6 +51,12 @@ internal sealed class Options
 
     /// <summary>The calm screen for this run, as the Options page sets it; a demo or a replay has no other way to it.</summary>
     public bool Calm { get; private set; }
+
+    /// <summary>The colours for this run (0, 1, 2 as the option numbers them); null leaves the player's.</summary>
+    public int? Colours { get; private set; }
+
+    /// <summary>The names of the colour sets on the command line, in the option's order.</summary>
+    public static readonly string[] ColourNames = ["standard", "colour-blind", "high-contrast"];
     public int? MaxFps { get; private set; }
     public bool Stats { get; private set; }
     public string? RecordPath { get; private set; }
@@ -83,6 +90,7 @@ internal sealed class Options
         Valued("--export-icon", (o, v) => o.ExportIconPath = v),
         Valued("--icon-size", (o, v) => o.IconSize = Number("--icon-size", v, SmallestIcon, LargestIcon)),
         Flag("--calm", o => o.Calm = true),
+        Valued("--colours", (o, v) => o.Colours = ColoursNamed(v)),
         Flag("--no-vsync", o => o.Vsync = false),
         Valued("--max-fps", (o, v) => o.MaxFps = Number("--max-fps", v, 0)),
         Flag("--stats", o => o.Stats = true),
@@ -225,6 +233,12 @@ internal sealed class Options
 
     /// <summary>The text as it can be shown on one line.</summary>
     private static string Printable(string text) => MessageText.Escaped(text);
+
+    private static int ColoursNamed(string text)
+    {
+        int index = Array.IndexOf(ColourNames, text);
+        return index >= 0 ? index : throw new OptionException($"--colours wants {string.Join(", ", ColourNames)}, not '{Printable(text)}'");
+    }
 
     private static int Number(string option, string text, int min, int max = int.MaxValue)
     {

@@ -69,32 +69,61 @@ public sealed class Atlas : IDisposable
     public Rectangle SourceOf(Picture picture) => sources[picture.Id];
 
     /// <summary>Paints and uploads at once; needs an open window.</summary>
-    public static Atlas Build(PictureCatalog pictures) => Upload(Paint(pictures));
+    internal static Atlas Build(PictureCatalog pictures, ColourSet? colours = null) => Upload(Paint(pictures, colours ?? ColourSet.Standard));
 
     /// <summary>
     /// Every picture and the game font's glyphs painted into pixels, a few pictures at a time.
     /// Needs no window.
     /// </summary>
-    internal static Painting Paint(PictureCatalog pictures)
+    internal static Painting Paint(PictureCatalog pictures, ColourSet colours)
     {
         GlyphSheet[] glyphs = GlyphSheet.OfGameFont();
         Rectangle[] places = Arrange(pictures, glyphs, out int width, out int height, out Rectangle white);
         var parts = new Part[pictures.All.Count + 1];
+        PaintPictures(pictures, places, colours, parts);
+        var whiteSquare = new Pixels((int)white.Width, (int)white.Height);
+        whiteSquare.All.Fill(Color.White);
+        parts[^1] = new Part((int)white.X, (int)white.Y, whiteSquare);
+        return new Painting(width, height, parts, places, white, glyphs) { Colours = colours };
+    }
+
+    /// <summary>Every picture painted in a set of colours, each into its part at its place.</summary>
+    private static void PaintPictures(PictureCatalog pictures, Rectangle[] places, ColourSet colours, Part[] parts)
+    {
         // Each thread keeps a canvas of each size for the pictures it paints.
         Parallel.ForEach(pictures.All, Painters, () => new Dictionary<Vector2, Canvas>(), (picture, _, canvases) =>
         {
             Rectangle at = places[picture.Id];
             Canvas canvas = Blank(canvases, at.Size);
-            Paint(picture, new Pen(canvas, Vector2.Zero, 1, at.Size), at.Size);
+            Paint(picture, new Pen(canvas, Vector2.Zero, 1, at.Size), at.Size, colours);
             var padded = new Pixels(canvas.Width + (2 * Pad), canvas.Height + (2 * Pad));
             padded.Put(canvas, Pad, Pad, Pad);
             parts[picture.Id] = new Part((int)at.X - Pad, (int)at.Y - Pad, padded);
             return canvases;
         }, _ => { });
-        var whiteSquare = new Pixels((int)white.Width, (int)white.Height);
-        whiteSquare.All.Fill(Color.White);
-        parts[^1] = new Part((int)white.X, (int)white.Y, whiteSquare);
-        return new Painting(width, height, parts, places, white, glyphs);
+    }
+
+    /// <summary>The colours the pictures are painted in now.</summary>
+    internal ColourSet Colours { get; private set; } = ColourSet.Standard;
+
+    /// <summary>
+    /// Paints every picture again in another set of colours, in its place in the same texture:
+    /// the player chose other colours. Takes a moment, once, in the frame of the choice.
+    /// </summary>
+    internal void Repaint(PictureCatalog pictures, ColourSet colours)
+    {
+        if (colours == Colours)
+        {
+            return;
+        }
+        var parts = new Part[pictures.All.Count];
+        PaintPictures(pictures, sources, colours, parts);
+        foreach (Part part in parts)
+        {
+            using Pixels pixels = part.Pixels;
+            pixels.UploadTo(Texture, part.X, part.Y);
+        }
+        Colours = colours;
     }
 
     private static Canvas Blank(Dictionary<Vector2, Canvas> canvases, Vector2 size)
@@ -125,11 +154,14 @@ public sealed class Atlas : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         NativeHeap.ReturnFreedPages();
-        return new Atlas(texture, painting.Places, painting.White, painting.Glyphs);
+        return new Atlas(texture, painting.Places, painting.White, painting.Glyphs) { Colours = painting.Colours };
     }
 
     /// <summary>The atlas painted, not yet uploaded: its size, its pictures' parts and its glyph sheets.</summary>
-    internal sealed record Painting(int Width, int Height, Part[] Parts, Rectangle[] Places, Rectangle White, GlyphSheet[] Glyphs);
+    internal sealed record Painting(int Width, int Height, Part[] Parts, Rectangle[] Places, Rectangle White, GlyphSheet[] Glyphs)
+    {
+        public ColourSet Colours { get; init; } = ColourSet.Standard;
+    }
 
     /// <summary>A painted part and where its top left corner goes in the atlas.</summary>
     internal readonly record struct Part(int X, int Y, Pixels Pixels);
@@ -148,6 +180,20 @@ public sealed class Atlas : IDisposable
             Raylib.DrawRectangleLinesEx(Grow(place, 1), 1, ExportSheet.Frame);
             Raylib.DrawTexturePro(Texture, SourceOf(picture), place, Vector2.Zero, 0, Color.White);
             DrawName(picture.Name, sheet.LabelAt(picture));
+        }
+        for (int i = 0; i < ExportSheet.Swatches.Length; i++)
+        {
+            Rectangle place = sheet.SwatchAt(i);
+            Raylib.DrawRectangleLinesEx(Grow(place, 1), 1, ExportSheet.Frame);
+            if (i == 0)
+            {
+                Raylib.DrawRectangleRec(place, Colours.Board);
+            }
+            else
+            {
+                Raylib.DrawTexturePro(Texture, SourceOf(pictures.Block), place, Vector2.Zero, 0, Colours.TintOf(i));
+            }
+            DrawName(ExportSheet.Swatches[i], ExportSheet.LabelUnder(place));
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -216,26 +262,26 @@ public sealed class Atlas : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    private static void Paint(Picture picture, Pen pen, Vector2 size)
+    private static void Paint(Picture picture, Pen pen, Vector2 size, ColourSet c)
     {
         string[] parts = picture.Name.Split('/');
         int index = parts.Length > 1 ? int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
         switch (parts[0])
         {
-            case "Head": SnakeArt.Head(pen, index, Palette.Snake); break;
-            case "Body": SnakeArt.Body(pen, index, index < 8 ? Palette.Snake : Palette.Garnet); break;
-            case "Tail": SnakeArt.Tail(pen, index, Palette.Snake); break;
-            case "Head_Block": SnakeArt.HeadBlock(pen, index, Palette.Block); break;
-            case "Body_Block": SnakeArt.BodyBlock(pen, index, index < 8 ? Palette.Block : Palette.BlockGarnet); break;
-            case "Tail_Block": SnakeArt.TailBlock(pen, index, Palette.Block); break;
-            case "Wall": ItemArt.Wall(pen, index % 3); break;
-            case "Turle": ItemArt.Turtle(pen, facingRight: index == 1); break;
-            case "apple": ItemArt.Apple(pen); break;
-            case "banana": ItemArt.Banana(pen); break;
-            case "pepper": ItemArt.Pepper(pen); break;
-            case "garnet": ItemArt.GarnetStone(pen); break;
-            case "block": ItemArt.Block(pen); break;
-            case "thorns": ItemArt.Thorns(pen, size.X, size.Y); break;
+            case "Head": SnakeArt.Head(pen, index, c.Snake); break;
+            case "Body": SnakeArt.Body(pen, index, index < 8 ? c.Snake : c.SnakeGarnet); break;
+            case "Tail": SnakeArt.Tail(pen, index, c.Snake); break;
+            case "Head_Block": SnakeArt.HeadBlock(pen, index, c.Piece); break;
+            case "Body_Block": SnakeArt.BodyBlock(pen, index, index < 8 ? c.Piece : c.PieceGarnet); break;
+            case "Tail_Block": SnakeArt.TailBlock(pen, index, c.Piece); break;
+            case "Wall": ItemArt.Wall(pen, index % 3, c.Bricks, c.Mortar); break;
+            case "Turle": ItemArt.Turtle(pen, facingRight: index == 1, c.Shell); break;
+            case "apple": ItemArt.Apple(pen, c.Apple); break;
+            case "banana": ItemArt.Banana(pen, c.Banana); break;
+            case "pepper": ItemArt.Pepper(pen, c.Pepper); break;
+            case "garnet": ItemArt.GarnetStone(pen, c.Gem); break;
+            case "block": ItemArt.Block(pen, c.Piece); break;
+            case "thorns": ItemArt.Thorns(pen, size.X, size.Y, c.Spikes, c.Vine); break;
             case "flash": ItemArt.Flash(pen, (int)size.X); break;
             default: throw new ArgumentException($"no art for the picture {picture.Name}");
         }

@@ -9,6 +9,8 @@ namespace Coilfall.Desktop.Art;
 /// Where the exported sheet shows each picture: cell pictures and the flash at twice their
 /// texel size in rows of ten (a list starts a new row unless it fits in the rest of the current
 /// one), each name under its picture, and the thorns at their own size in a column on the right.
+/// A last row shows what the board paints beyond the pictures: the board's colour and the settled
+/// pieces' shades (the plain block in each).
 /// </summary>
 internal sealed class ExportSheet
 {
@@ -23,11 +25,16 @@ internal sealed class ExportSheet
     public static readonly Color Frame = new(150, 150, 150, 255);
     public static readonly Color Ink = new(16, 16, 16, 255);
 
-    private readonly Rectangle[] places;
+    /// <summary>The names of the swatches of the last row, in order: the board, then the shades from 1.</summary>
+    public static readonly string[] Swatches = ["board", "shade/1", "shade/2", "shade/3", "shade/4"];
 
-    private ExportSheet(Rectangle[] places, int width, int height)
+    private readonly Rectangle[] places;
+    private readonly Rectangle[] swatches;
+
+    private ExportSheet(Rectangle[] places, Rectangle[] swatches, int width, int height)
     {
         this.places = places;
+        this.swatches = swatches;
         Width = width;
         Height = height;
     }
@@ -37,11 +44,14 @@ internal sealed class ExportSheet
 
     public Rectangle PictureAt(Picture picture) => places[picture.Id];
 
+    public Rectangle SwatchAt(int index) => swatches[index];
+
+    public static Vector2 LabelUnder(Rectangle r) => new(r.X + (r.Width / 2), r.Y + r.Height + 4);
+
     /// <summary>The centre of the top of the picture's name.</summary>
     public Vector2 LabelAt(Picture picture)
     {
-        Rectangle r = places[picture.Id];
-        return new Vector2(r.X + (r.Width / 2), r.Y + r.Height + 4);
+        return LabelUnder(places[picture.Id]);
     }
 
     public static ExportSheet Arrange(PictureCatalog pictures)
@@ -69,9 +79,15 @@ internal sealed class ExportSheet
             (column, row) = column + 1 == Columns ? (0, row + 1) : (column + 1, row);
         }
         int rows = column == 0 ? row : row + 1;
+        var swatches = new Rectangle[Swatches.Length];
+        for (int i = 0; i < swatches.Length; i++)
+        {
+            swatches[i] = new Rectangle(Gap + (i * (Tile + Gap)), Gap + (rows * Row), Tile, Tile);
+        }
+        rows++;
         int gridWidth = Gap + (Columns * (Tile + Gap));
         places[pictures.Thorns.Id] = new Rectangle(gridWidth + ((ThornsColumn - (Atlas.Cell / 2)) / 2), Gap, Atlas.Cell / 2, 20 * Atlas.Cell);
         int height = Math.Max(Gap + (rows * Row), (20 * Atlas.Cell) + LabelSize + (3 * Gap));
-        return new ExportSheet(places, gridWidth + ThornsColumn, height);
+        return new ExportSheet(places, swatches, gridWidth + ThornsColumn, height);
     }
 }

@@ -61,7 +61,7 @@ internal static class IconArt
     {
         const float size = Atlas.Cell, corner = 0.18f * size, rim = 0.02f * size;
         var square = new Pen(canvas, Vector2.Zero, pixels / size, new Vector2(size));
-        square.RoundRect(0, 0, size, size, corner, Renderer.BoardEdge);
+        square.RoundRect(0, 0, size, size, corner, ColourSet.Standard.BoardEdge);
         square.RoundRect(rim, rim, size - (2 * rim), size - (2 * rim), corner - rim, Renderer.BoardFill);
         foreach ((int row, int column, Action<Pen> paint) in Coil)
         {

@@ -16,9 +16,9 @@ internal static class ItemArt
 
     private static Color Rgb(int r, int g, int b) => new((byte)r, (byte)g, (byte)b, (byte)255);
 
-    public static void Apple(Pen pen)
+    public static void Apple(Pen pen, Palette p)
     {
-        Color outline = Rgb(110, 14, 22), fill = Rgb(222, 40, 46), light = Rgb(255, 150, 140);
+        Color outline = p.Outline, fill = p.Fill, light = p.Light;
         Color stem = Rgb(104, 66, 34), leaf = Rgb(78, 168, 58), leafLine = Rgb(30, 86, 30);
         pen.Stroke([new(Mid, 24), new(Mid + 1, 14), new(Mid + 4, 6)], 6.5f, outline);
         foreach ((float grow, Color colour) in new[] { (Edge, outline), (0f, fill) })
@@ -33,9 +33,9 @@ internal static class ItemArt
         Leaf(pen, new(Mid + 5, 12.6f), new(Mid + 20, 6.8f), 5.5f, leaf);
     }
 
-    public static void Banana(Pen pen)
+    public static void Banana(Pen pen, Palette p)
     {
-        Color outline = Rgb(140, 96, 12), fill = Rgb(250, 214, 60), light = Rgb(255, 244, 160), tip = Rgb(92, 60, 26);
+        Color outline = p.Outline, fill = p.Fill, light = p.Light, tip = p.Dark;
         const int steps = 24;
         var line = new Vector2[steps + 1];
         var width = new float[steps + 1];
@@ -53,9 +53,9 @@ internal static class ItemArt
     }
 
     /// <summary>A hot chili: fat under its green cap, tapering to a curled point.</summary>
-    public static void Pepper(Pen pen)
+    public static void Pepper(Pen pen, Palette p)
     {
-        Color outline = Rgb(112, 24, 8), fill = Rgb(240, 84, 28), light = Rgb(255, 170, 120);
+        Color outline = p.Outline, fill = p.Fill, light = p.Light;
         Color cap = Rgb(70, 156, 52), capLine = Rgb(26, 76, 22);
         const int steps = 24;
         var line = new Vector2[steps + 1];
@@ -79,9 +79,9 @@ internal static class ItemArt
     }
 
     /// <summary>The garnet: a cut stone with a flat table, a girdle and a pointed base.</summary>
-    public static void GarnetStone(Pen pen)
+    public static void GarnetStone(Pen pen, Palette p)
     {
-        Color outline = Rgb(86, 6, 34), fill = Rgb(196, 26, 74), light = Rgb(250, 124, 156), dark = Rgb(132, 12, 50);
+        Color outline = p.Outline, fill = p.Fill, light = p.Light, dark = p.Dark;
         pen.Polygon([new(19, 9), new(45, 9), new(60, 25), new(Mid, 59), new(4, 25)], outline);
         pen.Polygon([new(20.5f, 12.5f), new(43.5f, 12.5f), new(55, 25.5f), new(Mid, 53.5f), new(9, 25.5f)], fill);
         pen.Polygon([new(Mid, 25.5f), new(55, 25.5f), new(Mid, 53.5f)], dark);
@@ -92,9 +92,8 @@ internal static class ItemArt
     }
 
     /// <summary>The settled block: a bevelled square filling the cell.</summary>
-    public static void Block(Pen pen)
+    public static void Block(Pen pen, Palette p)
     {
-        Palette p = Palette.Block;
         pen.RoundRect(0.5f, 0.5f, Size - 1, Size - 1, 7, p.Outline);
         pen.RoundRect(3.5f, 3.5f, Size - 7, Size - 7, 4.5f, p.Light);
         pen.Polygon([new(Size - 3.5f, 8), new(Size - 3.5f, Size - 3.5f), new(8, Size - 3.5f)], p.Dark);
@@ -107,11 +106,10 @@ internal static class ItemArt
     private static readonly int[][] BrickShades = [[0], [0, 1, 0, 2, 1, 0, 2, 0, 1, 0], [0, 0, 1, 0, 0, 2, 0, 1, 0, 0]];
 
     /// <summary>Brick walls: three variants of the courses, one plain, one mixed, one cracked.</summary>
-    public static void Wall(Pen pen, int variant)
+    public static void Wall(Pen pen, int variant, Palette p, Color mortar)
     {
-        Color mortar = Rgb(170, 158, 142);
-        Color[] bricks = [Rgb(178, 78, 52), Rgb(156, 64, 44), Rgb(196, 100, 64)];
-        Color light = Rgb(222, 134, 98), shade = Rgb(114, 44, 28);
+        Color[] bricks = [p.Fill, p.Dark, Palette.Mix(p.Fill, p.Light, 0.4f)];
+        Color light = p.Light, shade = p.Outline;
         pen.Rect(0, 0, Size, Size, mortar);
         const float course = Size / 4;
         int brickNumber = 0;
@@ -137,13 +135,13 @@ internal static class ItemArt
     }
 
     /// <summary>The turtle seen from the side, walking left; mirrored it walks right.</summary>
-    public static void Turtle(Pen pen, bool facingRight)
+    public static void Turtle(Pen pen, bool facingRight, Palette p)
     {
         if (facingRight)
         {
             pen = pen.Mirrored();
         }
-        Color shellLine = Rgb(70, 46, 18), shell = Rgb(156, 114, 50), plate = Rgb(190, 148, 76), rim = Rgb(118, 82, 36);
+        Color shellLine = p.Outline, shell = p.Fill, plate = p.Light, rim = p.Dark;
         Color skinLine = Rgb(86, 78, 34), skin = Rgb(200, 188, 112), eye = Rgb(22, 22, 22);
         foreach (float x in new[] { 15f, 40f })
         {
@@ -173,10 +171,10 @@ internal static class ItemArt
     /// spike towards the board twice in every row, with small barbs pointing away; drawn for the
     /// left edge, mirrored for the right.
     /// </summary>
-    public static void Thorns(Pen pen, float width, float height)
+    public static void Thorns(Pen pen, float width, float height, Palette spikes, Palette vines)
     {
-        Color vineLine = Rgb(34, 46, 20), vine = Rgb(104, 126, 56);
-        Color spikeLine = Rgb(70, 40, 30), spike = Rgb(238, 226, 200), point = Rgb(214, 58, 48);
+        Color vineLine = vines.Outline, vine = vines.Fill;
+        Color spikeLine = spikes.Outline, spike = spikes.Fill, point = spikes.Light;
         float stem = width * 0.24f;
         const float spacing = Size / 2;
         float Sway(float y) => stem + (1.6f * MathF.Sin(y / Size * MathF.Tau));

@@ -31,6 +31,17 @@ internal readonly record struct Palette(Color Fill, Color Outline, Color Light, 
     /// <summary>The block-coloured form of the garnet neck.</summary>
     public static readonly Palette BlockGarnet = new(Rgb(150, 90, 200), Rgb(66, 32, 112), Rgb(214, 176, 246), Rgb(104, 54, 152));
 
+    /// <summary>The tones of one colour: a dark outline, a highlight towards white, a shadow.</summary>
+    public static Palette From(Color fill) => new(fill, Scaled(fill, 0.42f), Mix(fill, Color.White, 0.45f), Scaled(fill, 0.74f));
+
+    public static Color Mix(Color a, Color b, float f) => new(
+        (byte)(a.R + ((b.R - a.R) * f)),
+        (byte)(a.G + ((b.G - a.G) * f)),
+        (byte)(a.B + ((b.B - a.B) * f)),
+        a.A);
+
+    private static Color Scaled(Color c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+
     /// <summary>The same colour with the given opacity (0..1).</summary>
     public static Color Fade(Color colour, float alpha) => colour with { A = (byte)(255 * alpha) };
 }

@@ -24,6 +24,9 @@ internal sealed class OptionsPage : Page
     /// each just tall enough for a key cap of the smallest readable text in the smallest window.
     /// </summary>
     private const float Top = 19.85f;
+
+    /// <summary>The colour sets as the page names them, in the option's order.</summary>
+    private static readonly string[] ColourNames = ["Standard", "Colour-blind", "High contrast"];
     private const float Step = 1.15f;
     private const float Height = 1.05f;
 
@@ -47,6 +50,7 @@ internal sealed class OptionsPage : Page
         Switch("Landing preview", () => OnOff(options.ShowLandingPreview), () => options.ShowLandingPreview = !options.ShowLandingPreview, ref row);
         Switch("Full screen", () => OnOff(options.UseFullScreen), () => options.UseFullScreen = !options.UseFullScreen, ref row);
         Switch("Vertical sync", () => OnOff(options.UseVSync), () => options.UseVSync = !options.UseVSync, ref row);
+        Value("Colours", () => ColourNames[options.ColourChoice], d => options.ColourChoice = Wrapped(options.ColourChoice, d, 1, 0, ColourNames.Length - 1), ref row);
         Switch("Calm screen", () => OnOff(options.CalmScreen), () => options.CalmScreen = !options.CalmScreen, ref row);
         AddRow("KeysButton", "Keyboard keys", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Keys, controls), height: Height);
         AddRow("PadButton", "Gamepad buttons", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Gamepad, controls), height: Height);

@@ -28,10 +28,6 @@ internal sealed class GameRun : IDisposable
         this.recorder = recorder;
         Sound = sound;
         seeds = new GameSeeds(session.Seed);
-        if (session.Options.Calm && !session.Playback)
-        {
-            new PlayerOptions(session.Settings).CalmScreen = true;
-        }
         Host = new HeadlessHost(width, height, seeds, session.Settings) { Opening = Opening };
         Host.Engine.Sound = sound;
         // A replay, a demo or a recording plays as if the guide was seen, so that recordings play alike.

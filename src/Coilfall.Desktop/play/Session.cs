@@ -20,7 +20,7 @@ internal sealed class Session
     {
         Options = options;
         Replay = replay;
-        this.settings = settings;
+        this.settings = options.Calm || options.Colours is not null ? WithLook(settings, options) : settings;
         Seed = seed;
         Playback = playback;
         controls = new(() => replay is null ? ControlSettings.Read(Settings, Console.Error) : ControlSettings.Of(replay.Keymap, Settings));
@@ -70,6 +70,22 @@ internal sealed class Session
     /// <summary>Called with the player's input to the replay viewer, before the viewer takes it: a test's way into the viewer.</summary>
     internal Action<FrameInput>? BeforeViewerFrame { get; set; }
 
+    /// <summary>The look asked for on the command line, as the Options page would set it: the only way to it in a demo or a replay.</summary>
+    private static async Task<ISettingsStore> WithLook(Task<ISettingsStore> read, Options options)
+    {
+        ISettingsStore store = await read.ConfigureAwait(false);
+        var look = new PlayerOptions(store);
+        if (options.Calm)
+        {
+            look.CalmScreen = true;
+        }
+        if (options.Colours is { } colours)
+        {
+            look.ColourChoice = colours;
+        }
+        return store;
+    }
+
     public static Session Create(Options options, ReplayFile? replay)
     {
         Task<ISettingsStore> settings = replay is not null || options.Demo
@@ -100,6 +116,7 @@ internal sealed class Session
         sound.SoundMuted = player.SoundMuted;
         sound.ShowLandingPreview = player.ShowLandingPreview;
         sound.CalmScreen = player.CalmScreen;
+        sound.ColourChoice = player.ColourChoice;
         return new Session(options, replay, Task.FromResult<ISettingsStore>(settings), replay.Seed, playback: true);
     }
 }

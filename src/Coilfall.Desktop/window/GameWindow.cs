@@ -99,7 +99,7 @@ internal sealed partial class GameWindow : IDisposable
                 return 1;
             }
             bool exporting = options.ExportArtPath is not null || options.ExportIconPath is not null;
-            prepared = exporting ? null : Task.Run(Prepare);
+            prepared = exporting ? null : Task.Run(() => Prepare(ColourSet.Of(new PlayerOptions(session.Settings).ColourChoice)));
             if (!exporting)
             {
                 SoundBoard.Prepare();
@@ -118,7 +118,7 @@ internal sealed partial class GameWindow : IDisposable
             Raylib.SetTargetFPS(pacing.Cap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             if (options.ExportArtPath is { } artPath)
             {
-                return ExportArt(artPath);
+                return ExportArt(artPath, ColourSet.Of(player.ColourChoice));
             }
             if (options.ExportIconPath is { } iconPath)
             {
@@ -153,11 +153,11 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>What needs no window, made while the window opens: the painted atlas and the icon.</summary>
     private sealed record Prepared(Atlas.Painting Pictures, Image Icon);
 
-    private static Prepared Prepare()
+    private static Prepared Prepare(ColourSet colours)
     {
         Task<Image> icon = Task.Run(() => IconArt.Draw(WindowIconSize));
         // Every catalogue numbers the pictures alike: the host's own will find them where this one put them.
-        Atlas.Painting pictures = Atlas.Paint(new PictureCatalog());
+        Atlas.Painting pictures = Atlas.Paint(new PictureCatalog(), colours);
         var prepared = new Prepared(pictures, icon.GetAwaiter().GetResult());
         // What painting made and dropped (the canvases, the font file) goes back to the system
         // now, while the window still opens, rather than add to the memory the upload needs.
@@ -188,10 +188,10 @@ internal sealed partial class GameWindow : IDisposable
         }
     }
 
-    private static int ExportArt(string path)
+    private static int ExportArt(string path, ColourSet colours)
     {
         var pictures = new PictureCatalog();
-        using Atlas atlas = Atlas.Build(pictures);
+        using Atlas atlas = Atlas.Build(pictures, colours);
         if (!atlas.Export(path, pictures))
         {
             Console.Error.WriteLine("coilfall: " + MessageText.Escaped($"could not write the art to {path}"));
@@ -358,6 +358,12 @@ internal sealed partial class GameWindow : IDisposable
                 Raylib.ToggleBorderlessWindowed();
             }
             run.Driver.Pages.OptionsChanged();
+        }
+        // Other colours: every picture is painted again, once, in this frame.
+        ColourSet colours = ColourSet.Of(display.ColourChoice);
+        if (colours != atlas.Colours)
+        {
+            atlas.Repaint(new PictureCatalog(), colours);
         }
         if (display.UseVSync != vsyncOption)
         {

@@ -21,9 +21,8 @@ namespace Coilfall.Desktop.Window;
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
-    /// <summary>The board's colour, which the whole window is cleared in.</summary>
-    internal static readonly Color BoardFill = new(24, 28, 41, 255);
-    internal static readonly Color BoardEdge = new(58, 66, 92, 255);
+    /// <summary>The board's colour in the game's own colours; the whole window is cleared in the board's colour.</summary>
+    internal static readonly Color BoardFill = ColourSet.Standard.Board;
 
     /// <summary>
     /// Rounded corners with as few segments as keep the curve within half a pixel (raylib picks
@@ -77,7 +76,7 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     public void Draw(Screen? screen, View view, float dip, Button? hovered, Button? pressing, FeedbackPainter? feedback = null, Button? focused = null)
     {
-        Raylib.ClearBackground(BoardFill);
+        Raylib.ClearBackground(atlas.Colours.Board);
         if (screen is null)
         {
             return;
@@ -341,12 +340,12 @@ internal sealed class Renderer : IDisposable
     /// software renderer more than one inside a picture); the board itself is the window's
     /// colour, and it draws no grid.
     /// </summary>
-    private static void DrawBoard(View view, Main game, float dip)
+    private void DrawBoard(View view, Main game, float dip)
     {
         Rectangle board = Snap(view.Board(game, dip));
         float edge = Math.Max(1, MathF.Round(view.Scale / 24));
         Rectangle frame = new(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge));
-        Raylib.DrawRectangleLinesEx(frame, edge, BoardEdge);
+        Raylib.DrawRectangleLinesEx(frame, edge, atlas.Colours.BoardEdge);
     }
 
     private static Rectangle Snap(Rectangle r)
@@ -360,11 +359,9 @@ internal sealed class Renderer : IDisposable
     private void DrawTile(View view, Tile tile, float dip)
     {
         (Picture picture, int shade) = newSnake.Look(tile);
-        Raylib.DrawTexturePro(atlas.Texture, atlas.SourceOf(picture), view.Rect(tile, dip), Vector2.Zero, 0, TintOf(shade));
+        Raylib.DrawTexturePro(atlas.Texture, atlas.SourceOf(picture), view.Rect(tile, dip), Vector2.Zero, 0, atlas.Colours.TintOf(shade));
     }
 
-    /// <summary>The tint of a shade; an unshaded picture is drawn as painted.</summary>
-    internal static Color TintOf(int shade) => shade == Tile.Unshaded ? Color.White : Palette.Shades[(shade - 1) % Palette.Shades.Length];
 
     /// <summary>
     /// The thorns stand outside the board along the side edge they close, as wide as their tile

@@ -49,8 +49,11 @@ public sealed class PlayerOptions(ISettingsStore store)
     /// <summary>The guide to the rules has been shown once, before the player's first game.</summary>
     public static readonly IntSetting GuideSeen = new("guide_seen", 0, 0, 1);
 
+    /// <summary>The colours: 0 the game's own, 1 safe for colour-blind eyes, 2 high contrast.</summary>
+    public static readonly IntSetting Colours = new("colours", 0, 0, 2);
+
     /// <summary>Every whole-number setting the game knows; the settings file checks its values against these.</summary>
-    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync, Calm, GuideSeen];
+    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync, Calm, GuideSeen, Colours];
 
     public static IntSetting? Find(string key)
     {
@@ -128,6 +131,13 @@ public sealed class PlayerOptions(ISettingsStore store)
     {
         get => Get(GuideSeen) != 0;
         set => Set(GuideSeen, value ? 1 : 0);
+    }
+
+    /// <summary>The colours the game is painted in, as <see cref="Colours"/> numbers them.</summary>
+    public int ColourChoice
+    {
+        get => Get(Colours);
+        set => Set(Colours, value);
     }
 
     public int BestScore => Get(Record);

@@ -87,6 +87,10 @@ public sealed class OptionsPageTests : InFolder
         { "Landing preview", [KeyboardKey.Enter], "preview 0", "Off" },
         { "Full screen", [KeyboardKey.Right], "fullscreen 1", "On" },
         { "Vertical sync", [KeyboardKey.Enter], "vsync 0", "Off" },
+        { "Colours", [KeyboardKey.Right], "colours 1", "Colour-blind" },
+        { "Colours", [KeyboardKey.Right, KeyboardKey.Right, KeyboardKey.Right], "colours 2", "High contrast" },
+        { "Colours", [KeyboardKey.Left, KeyboardKey.Enter, KeyboardKey.Enter, KeyboardKey.Enter], "colours 0", "Standard" },
+        { "Calm screen", [KeyboardKey.Enter], "calm 1", "On" },
     };
 
     [Theory]

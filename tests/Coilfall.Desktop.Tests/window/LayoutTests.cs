@@ -118,7 +118,7 @@ public sealed class LayoutTests(ArtWindow window)
     private static MemorySettingsStore Widest()
     {
         var settings = new MemorySettingsStore();
-        _ = new PlayerOptions(settings) { SoundVolume = 100, SoundMuted = true, KeyRepeatDelay = 500, KeyRepeatRate = 200 };
+        _ = new PlayerOptions(settings) { SoundVolume = 100, SoundMuted = true, KeyRepeatDelay = 500, KeyRepeatRate = 200, ColourChoice = 2 };
         return settings;
     }
 

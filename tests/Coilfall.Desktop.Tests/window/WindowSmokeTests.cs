@@ -130,7 +130,7 @@ public class WindowSmokeTests : IDisposable
                     float texelsPerPixel = source.Width / frame.View.Scale;
                     Color painted = Average(atlas, new Vector2(source.X + (source.Width / 2), source.Y + (source.Height / 2)), texelsPerPixel);
                     // A settled block shows its picture in its piece's shade.
-                    Color tint = Renderer.TintOf(tile.Shade);
+                    Color tint = frame.Atlas.Colours.TintOf(tile.Shade);
                     var picture = new Color((byte)(painted.R * tint.R / 255), (byte)(painted.G * tint.G / 255), (byte)(painted.B * tint.B / 255), painted.A);
                     cells.Add(new Expected(tile.Visible, centre, picture, game._field[r, c]));
                 }
