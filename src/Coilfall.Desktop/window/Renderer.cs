@@ -240,9 +240,9 @@ internal sealed class Renderer : IDisposable
         int topRow = live.Script.Top;
         int rows = GuideBoard.Rows;
         Rectangle board = Snap(view.Rows(game, topRow, rows));
-        Raylib.DrawRectangleRec(board, BoardFill);
+        Raylib.DrawRectangleRec(board, atlas.Colours.Board);
         float edge = Math.Max(1, MathF.Round(view.Scale / 24));
-        Raylib.DrawRectangleLinesEx(new Rectangle(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge)), edge, BoardEdge);
+        Raylib.DrawRectangleLinesEx(new Rectangle(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge)), edge, atlas.Colours.BoardEdge);
         if (!live.Over)
         {
             FeedbackPainter.PaintLandingPreview(view, game, 0, liveResting);
