@@ -12,6 +12,7 @@ internal static class Program
         bool noConsole = WarningLog.NoConsole();
         using IDisposable quiet = QuietWriter.Install();
         using IDisposable? warnings = WarningLog.Install(noConsole, StateFolder.Path);
+        using IDisposable recent = RecentLog.Install();
         Options options;
         try
         {

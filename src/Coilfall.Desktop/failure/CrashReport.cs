@@ -31,6 +31,7 @@ internal static class CrashReport
             string path = Path.Combine(folder, $"crash-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.log");
             File.WriteAllText(path, Text(fault, session, args), new UTF8Encoding(false));
             told = $"coilfall: the game stopped on an error ({what}); the report is in {path}";
+            told += WithArchive(fault, session, args, folder);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -38,6 +39,19 @@ internal static class CrashReport
         }
         Safely(() => error.WriteLine(told));
         return ExitCode;
+    }
+
+    /// <summary>The archive a bug report is sent as, with the recording that plays the error again; the words that name it, or none.</summary>
+    private static string WithArchive(Exception fault, Session? session, IReadOnlyList<string> args, string folder)
+    {
+        try
+        {
+            return $", and with the recording in {BugReport.Write(folder, session, session?.Run, args, fault)}";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return "";
+        }
     }
 
     /// <summary>The score of a game in progress becomes the best score if it beats it, and is saved.</summary>

@@ -79,7 +79,10 @@ internal sealed class ButtonFocus
         }
     }
 
-    /// <summary>On the game screen only the pause panel's buttons, not the pause button above the board.</summary>
+    /// <summary>
+    /// On the game screen only the pause panel's buttons, not the pause button above the board; and
+    /// never the small "Report a problem" line, which the pointer clicks and the keys reach by F12.
+    /// </summary>
     private static bool Choosable(Screen open, Button button)
-        => button.CanPress && (open.Game is not { } game || ReferenceEquals(button.Parent, game.PausePanel));
+        => button.CanPress && button.Name != "ReportButton" && (open.Game is not { } game || ReferenceEquals(button.Parent, game.PausePanel));
 }

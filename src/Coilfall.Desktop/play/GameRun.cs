@@ -80,6 +80,9 @@ internal sealed class GameRun : IDisposable
     /// <summary>The table of best games of a player's run; null in a demo or a replay.</summary>
     public ScoreKeeper? Keeper { get; }
 
+    /// <summary>A "Report a problem" button was pressed: the window writes the report and clears this.</summary>
+    public bool ReportAsked { get; set; }
+
     /// <summary>The game an earlier run left unfinished, which the menu offers to continue; null when there is none.</summary>
     public KeptGameFile? Kept { get; private set; }
 
@@ -158,6 +161,13 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>The recording of a game taken over from its replay, up to the last frame run; null for any other run.</summary>
     public byte[]? PracticeRecording() => practice?.Bytes();
+
+    /// <summary>
+    /// The recording that plays this run's game again up to now, for a bug report: a practice game's,
+    /// the game of a player's run, the run's --record file, or the replay being played; null when there is none (the menu of a demo).
+    /// </summary>
+    public byte[]? RecordingSoFar()
+        => PracticeRecording() ?? Keeper?.RecordingSoFar() ?? recorder?.Contents() ?? (session.Options.ReplayPath is { } replay && File.Exists(replay) ? File.ReadAllBytes(replay) : null);
 
     /// <summary>A replay the player took over as a practice game, which keeps nothing.</summary>
     public bool Practice => practice is not null;
@@ -261,6 +271,9 @@ internal sealed class GameRun : IDisposable
                 return new OptionsPage(new PlayerOptions(session.Settings), session.Controls, session.Settings.Save);
             case FrontPage.Guide:
                 return new GuidePage(session.Keymap);
+            case FrontPage.Report:
+                ReportAsked = true;
+                return null;
             case FrontPage.Scores:
                 Keeper?.Refresh();
                 return new ScoresPage(Keeper, Keeper is null ? null : Watch);

@@ -84,6 +84,26 @@ internal sealed class ReplayRecorder : IDisposable
         }
     }
 
+    /// <summary>What the file holds so far, for a bug report; null when it cannot be read.</summary>
+    public byte[]? Contents()
+    {
+        if (!disposed)
+        {
+            Guard(writer.Flush);
+        }
+        try
+        {
+            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var copy = new MemoryStream();
+            file.CopyTo(copy);
+            return copy.ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)

@@ -163,6 +163,9 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         }
     }
 
+    /// <summary>The recording of the game being played, up to its last frame; null when none is.</summary>
+    public byte[]? RecordingSoFar() => recordingGame ? recording.Bytes() : null;
+
     /// <summary>From now on the game in progress is kept at <paramref name="path"/> for a later run to continue, as it is played.</summary>
     /// <param name="continued">The run continues the game kept there: the file is its own.</param>
     public void KeepGamesAt(string path, bool continued) => kept ??= new KeptGameWriter(path, recording, warnings, continued);

@@ -85,6 +85,7 @@ internal sealed partial class GameWindow
         viewerInput.Clear(length);
         input.Read(viewerInput, Raylib.IsWindowFocused());
         session.BeforeViewerFrame?.Invoke(viewerInput);
+        ReportIfAsked(viewerInput, run);
         open.Update(viewerInput, session.Keymap, ViewOf(open.Run.Host.Screen));
         if (open.Closed)
         {

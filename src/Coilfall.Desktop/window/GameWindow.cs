@@ -236,6 +236,7 @@ internal sealed partial class GameWindow : IDisposable
                 }
                 active.Step();
                 (practice?.Picture ?? picture).Update();
+                ReportIfAsked(active.Input, active);
                 ContinueKeptGame();
                 FollowDisplayOptions(active);
                 LeavePracticeOnceOver();
@@ -275,10 +276,11 @@ internal sealed partial class GameWindow : IDisposable
             {
                 renderer.DrawPage(controls.Screen, view, controls.Focused?.Button, controls.Pressing, shade: false);
             }
-            if (practice is not null || run.Practice)
+            if ((practice is not null || run.Practice) && noticeFor <= 0)
             {
                 renderer.DrawPage(practiceMark, view, null, null, shade: false);
             }
+            DrawNotice(view, shownRun.Run.Input.Length);
             int result = last && session.Options.ScreenshotPath is { } shot ? SaveScreenshot(shot) : 0;
             Raylib.EndDrawing();
             bool inFront = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();

@@ -120,5 +120,8 @@ public sealed class MainMenu : Behaviour
     /// <summary>Asks the front end for the page of the best games.</summary>
     public void ScoresButton() => Engine.OpenPage(FrontPage.Scores);
 
+    /// <summary>Asks the front end for a bug report of the run so far.</summary>
+    public void ReportButton() => Engine.OpenPage(FrontPage.Report);
+
     public void ExitGameButton() => Engine.Quit();
 }

@@ -11,6 +11,9 @@ public enum FrontPage
     Options,
     Scores,
     Guide,
+
+    /// <summary>Not a page: the front end writes a bug report and says where it is.</summary>
+    Report,
 }
 
 /// <summary>

@@ -140,8 +140,8 @@ public static class GameScene
         Panel panel = screen.Add(new Panel("PausePanel")
         {
             Shown = false,
-            Position = new Vector3(CentreX, 15.1f, PanelDepth),
-            Size = new Vector2(PanelWidth, 10.6f),
+            Position = new Vector3(CentreX, 14.9f, PanelDepth),
+            Size = new Vector2(PanelWidth, 11.0f),
         });
         game.PausePanel = panel;
         menu.PausePanel = panel;
@@ -157,18 +157,25 @@ public static class GameScene
         PanelButton(screen, panel, "GuideButton", "How to play", "F1", 12.35f, menu.GuideButton);
         PanelButton(screen, panel, "BakeToMenu", "Menu", "Backspace", 11.15f, menu.BakeToMenu);
         BuildFigures(screen, panel, menu);
-        game.saveNotice = PanelLabel(screen, panel, "saveNotice", "", 10.2f, 0.32f);
+        // The save notice sits between the title and the score: the panel's foot is the report line's.
+        game.saveNotice = PanelLabel(screen, panel, "saveNotice", "", 18.8f, 0.32f);
+        screen.Add(new Button("ReportButton", "Report a problem", menu.ReportButton)
+        {
+            Parent = panel,
+            Position = new Vector3(CentreX, 9.98f, PanelItemDepth),
+            Size = new Vector2(5.8f, 0.86f),
+        });
         game.saveNotice.Shown = false;
 
         Panel best = screen.Add(new Panel("BestGamesPanel")
         {
             Parent = panel,
             Shown = false,
-            Position = new Vector3(CentreX, 5.25f, PanelDepth),
+            Position = new Vector3(CentreX, 4.95f, PanelDepth),
             Size = new Vector2(PanelWidth, 8.8f),
         });
         float half = (PanelWidth / 2) - 0.3f;
-        menu.BestGames = BestGamesTable.Build(screen, best, CentreX - half, CentreX + half, 9.2f, 0.78f, 0.42f, PanelItemDepth, fullDates: false);
+        menu.BestGames = BestGamesTable.Build(screen, best, CentreX - half, CentreX + half, 8.9f, 0.78f, 0.42f, PanelItemDepth, fullDates: false);
     }
 
     /// <summary>Four short lines of the game's figures, in the place of the Continue button that a game over has no use for.</summary>

@@ -35,6 +35,12 @@ public static class MenuScene
         menu.Record = screen.Add(new Label("Record", "0") { Position = new Vector3(x, 16.3f, z), FontSize = 1.3f });
         AddButtons(screen, [.. Buttons(engine, menu)]);
         menu.StartButton = screen.Buttons.Find(b => b.Name == "StartGameButton");
+        // A small line above the title: one the player may never need, yet finds at once.
+        screen.Add(new Button("ReportButton", "Report a problem", menu.ReportButton)
+        {
+            Position = new Vector3(x, 21.85f, z),
+            Size = new Vector2(5.8f, 0.8f),
+        });
         return screen;
     }
 

@@ -48,7 +48,15 @@ public sealed class CrashReportTests : IDisposable
 
         Assert.Equal(1, exit);
         string report = Assert.Single(Directory.GetFiles(state, "crash-*.log"));
-        Assert.Equal($"coilfall: the game stopped on an error (InvalidOperationException: a fault for the test over two lines); the report is in {report}{Environment.NewLine}", error);
+        string archive = Assert.Single(Directory.GetFiles(state, "report-*.zip"));
+        Assert.Equal($"coilfall: the game stopped on an error (InvalidOperationException: a fault for the test over two lines); the report is in {report}, and with the recording in {archive}{Environment.NewLine}", error);
+        using (var zip = System.IO.Compression.ZipFile.OpenRead(archive))
+        {
+            using var recording = new StreamReader(zip.GetEntry("recording.replay")!.Open());
+            Assert.StartsWith("coilfall-replay 1\n", recording.ReadToEnd());
+            using var about = new StreamReader(zip.GetEntry("about.txt")!.Open());
+            Assert.Contains("System.InvalidOperationException: a fault for the test", about.ReadToEnd());
+        }
         Assert.Equal(120, session.Settings.GetInt(Main.RecordKey));
         Assert.True(((MemorySettingsStore)session.Settings).SaveCount > 0);
 
