@@ -168,13 +168,31 @@ internal sealed class BindingsPage : Page
     {
         foreach ((Button button, (GameKey action, int slot)) in slots)
         {
-            string text = kind == Kind.Keys
-                ? ControlSettings.InSlot(controls.Keys, action, slot) is { } key ? KeyNames.ShortLabel(key) : Empty
-                : ControlSettings.InSlot(controls.Pad, action, slot) is { } pad ? PadNames.Label(pad) : Empty;
+            string text = Label(action, slot) ?? AlsoConfirms(action, slot) ?? Empty;
             if (button.Caption != text)
             {
                 button.Caption = text;
             }
         }
+    }
+
+    /// <summary>The short label of the input in the slot; null for an empty slot.</summary>
+    private string? Label(GameKey action, int slot) => kind == Kind.Keys
+        ? ControlSettings.InSlot(controls.Keys, action, slot) is { } key ? KeyNames.ShortLabel(key) : null
+        : ControlSettings.InSlot(controls.Pad, action, slot) is { } pad ? PadNames.Label(pad) : null;
+
+    /// <summary>
+    /// Drop's inputs press the button Confirm presses too (Start, Continue, a page's choice): the
+    /// empty slots of Confirm show them, marked as Drop's, so that the page shows what confirms
+    /// (the gamepad's A, which Confirm has none of by default).
+    /// </summary>
+    private string? AlsoConfirms(GameKey action, int slot)
+    {
+        if (action != GameKey.Confirm)
+        {
+            return null;
+        }
+        int own = kind == Kind.Keys ? controls.Keys.InputsOf(action).Count : controls.Pad.InputsOf(action).Count;
+        return slot >= own && Label(GameKey.Drop, slot - own) is { } drop ? $"{drop} (Drop)" : null;
     }
 }

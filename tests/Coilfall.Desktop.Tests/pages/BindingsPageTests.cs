@@ -85,6 +85,24 @@ public sealed class BindingsPageTests : InFolder
     }
 
     [Fact]
+    public void The_gamepads_Confirm_shows_A_which_confirms_as_the_drop_and_the_menu_starts_on_it()
+    {
+        using var player = new PlayerRun(Folder);
+        BindingsPage page = OpenBindings(player, "PadButton");
+        Assert.Equal(("A (Drop)", BindingsPage.Empty), (page.SlotText(GameKey.Confirm, 0), page.SlotText(GameKey.Confirm, 1)));
+        player.Click(player.Button("confirmSlot0"));
+        player.PressPad(GamepadButton.LeftTrigger1);
+        Assert.Equal(("LB", "A (Drop)"), (page.SlotText(GameKey.Confirm, 0), page.SlotText(GameKey.Confirm, 1)));
+        Assert.Equal([GamepadButton.LeftTrigger1], player.Session.Controls.Pad.InputsOf(GameKey.Confirm));
+
+        player.Press(KeyboardKey.Escape);
+        player.Press(KeyboardKey.Escape);
+        Assert.Null(player.Page);
+        player.PressPad(GamepadButton.RightFaceDown);
+        Assert.Equal("ready", Dump.Parse(player.Dump()).State);
+    }
+
+    [Fact]
     public void A_rebound_key_drives_the_game_its_recording_carries_it_and_the_next_run_plays_with_it()
     {
         (int Row, int Column) Head(PlayerRun run) => Dump.Parse(run.Dump()).Head;
