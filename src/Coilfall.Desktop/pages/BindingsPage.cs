@@ -182,17 +182,17 @@ internal sealed class BindingsPage : Page
         : ControlSettings.InSlot(controls.Pad, action, slot) is { } pad ? PadNames.Label(pad) : null;
 
     /// <summary>
-    /// Drop's inputs press the button Confirm presses too (Start, Continue, a page's choice): the
-    /// empty slots of Confirm show them, marked as Drop's, so that the page shows what confirms
-    /// (the gamepad's A, which Confirm has none of by default).
+    /// The gamepad's Drop buttons press the button Confirm presses too (Start, Continue, a page's
+    /// choice), and Confirm has none of its own by default: its empty slots show them in brackets,
+    /// "(A)", so that the page shows what confirms. The keyboard's Confirm always keeps a key.
     /// </summary>
     private string? AlsoConfirms(GameKey action, int slot)
     {
-        if (action != GameKey.Confirm)
+        if (kind != Kind.Gamepad || action != GameKey.Confirm)
         {
             return null;
         }
-        int own = kind == Kind.Keys ? controls.Keys.InputsOf(action).Count : controls.Pad.InputsOf(action).Count;
-        return slot >= own && Label(GameKey.Drop, slot - own) is { } drop ? $"{drop} (Drop)" : null;
+        int own = controls.Pad.InputsOf(action).Count;
+        return slot >= own && Label(GameKey.Drop, slot - own) is { } drop ? $"({drop})" : null;
     }
 }

@@ -89,10 +89,10 @@ public sealed class BindingsPageTests : InFolder
     {
         using var player = new PlayerRun(Folder);
         BindingsPage page = OpenBindings(player, "PadButton");
-        Assert.Equal(("A (Drop)", BindingsPage.Empty), (page.SlotText(GameKey.Confirm, 0), page.SlotText(GameKey.Confirm, 1)));
+        Assert.Equal(("(A)", BindingsPage.Empty), (page.SlotText(GameKey.Confirm, 0), page.SlotText(GameKey.Confirm, 1)));
         player.Click(player.Button("confirmSlot0"));
         player.PressPad(GamepadButton.LeftTrigger1);
-        Assert.Equal(("LB", "A (Drop)"), (page.SlotText(GameKey.Confirm, 0), page.SlotText(GameKey.Confirm, 1)));
+        Assert.Equal(("LB", "(A)"), (page.SlotText(GameKey.Confirm, 0), page.SlotText(GameKey.Confirm, 1)));
         Assert.Equal([GamepadButton.LeftTrigger1], player.Session.Controls.Pad.InputsOf(GameKey.Confirm));
 
         player.Press(KeyboardKey.Escape);
