@@ -98,6 +98,7 @@ public sealed class BindingsPageTests : InFolder
         player.Press(KeyboardKey.Escape);
         player.Press(KeyboardKey.Escape);
         Assert.Null(player.Page);
+        new PlayerOptions(player.Session.Settings).SeenGuide = true;
         player.PressPad(GamepadButton.RightFaceDown);
         Assert.Equal("ready", Dump.Parse(player.Dump()).State);
     }
