@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Coilfall.Desktop.Play;
+using Coilfall.Platform;
 
 namespace Coilfall.Desktop.Failure;
 
@@ -37,7 +38,8 @@ internal static class CrashReport
         {
             told = $"coilfall: the game stopped on an error ({what}); no report could be written to {folder}: {Safely(() => OneLine(e.Message), e.GetType().Name)}";
         }
-        Safely(() => error.WriteLine(told));
+        // A path or a message may hold what would break the line or hide what follows.
+        Safely(() => error.WriteLine(MessageText.Escaped(told)));
         return ExitCode;
     }
 

@@ -71,6 +71,11 @@ public sealed class ReplayBoundsTests : IDisposable
         (int exit, _, string error) = await Run("--replay", path, "--headless");
         Assert.Equal(2, exit);
         OneLine(error, MessageEscaped(path) + ": line 1: not a Coilfall replay");
+
+        string recording = In("no\nsuch\u2028folder/run.txt");
+        (int recorded, _, string recordError) = await Run("--demo", "--headless", "--frames", "1", "--record", recording);
+        Assert.Equal(2, recorded);
+        OneLine(recordError, $"cannot record to {MessageEscaped(recording)}: ");
     }
 
     private static string MessageEscaped(string path) => path.Replace("\n", "\\n", StringComparison.Ordinal).Replace("\u2028", "\\u2028", StringComparison.Ordinal);
@@ -126,7 +131,7 @@ public sealed class ReplayBoundsTests : IDisposable
             "notes of the player's" => In("notes.txt"),
             _ => onto,
         };
-        (int exit, string output, string error) = await Run("--settings", settings, "--record", path, "--frames", "1", "--play");
+        (int exit, string output, string error) = await Run("--settings", settings, "--record", path, "--demo", "--headless", "--frames", "1");
         Assert.Equal((2, ""), (exit, output));
         Assert.Contains(said, error, StringComparison.Ordinal);
         Assert.Single(error.TrimEnd('\n').Split('\n'));
