@@ -50,6 +50,30 @@ without_fonts() {
     done
 }
 
+# Output nobody can read never stops the native program, and its exit code stays its own.
+native_output() {
+    local redirect code
+    for redirect in '>/dev/full' '>&-' '2>/dev/full' '2>&-'; do
+        sh -c "\"\$0\" --version $redirect" "$game" >/dev/null 2>&1
+        code=$?
+        [ "$code" = 0 ] || { echo "coilfall --version $redirect exits $code" >&2; return 1; }
+        DISPLAY='' sh -c "\"\$0\" --frames 1 --settings \"\$1\" $redirect" "$game" "$scratch/none/settings.json" >/dev/null 2>&1
+        code=$?
+        [ "$code" = 1 ] || { echo "coilfall without a display $redirect exits $code" >&2; return 1; }
+    done
+    [ ! -e "$scratch/none" ] || { echo "a run without a display made $scratch/none" >&2; return 1; }
+}
+
+# coilfall.exe describes itself as Coilfall and carries the game's manifest, not the SDK's.
+windows_metadata() {
+    local exe=$scratch/coilfall.exe
+    unzip -q -p "$artifacts/coilfall-$version-win-x64.zip" "coilfall-$version-win-x64/coilfall.exe" >"$exe" || return 1
+    strings -a -el "$exe" | grep -A1 -x FileDescription | grep -qx Coilfall &&
+        strings -a -el "$exe" | grep -A1 -x ProductName | grep -qx Coilfall &&
+        grep -q -a 'name="Coilfall.Coilfall"' "$exe" && grep -q -a '>PerMonitorV2' "$exe" &&
+        ! grep -q -a MyApplication.app "$exe"
+}
+
 # The same commit built again in another folder gives the same bytes, and no binary names the folder.
 reproducible() {
     local again=$scratch/again file same=0
@@ -180,6 +204,8 @@ wine_uninstalls() {
 
 check "the native program plays the demo as build/publish painted it" native_demo
 check "the native program looks the same without the system's fonts" without_fonts
+check "the native program keeps its exit code with its output full or closed, and makes no file without a display" native_output
+check "coilfall.exe is described as Coilfall and carries the game's own manifest" windows_metadata
 check "a second build in another folder gives the same Linux archive, symbols and .deb" reproducible
 check "no program or symbols file names the build folder" no_build_folder
 check "SHA256SUMS matches the release files, the installer among them" sums

@@ -28,10 +28,23 @@ internal sealed class QuietWriter(TextWriter inner) : TextWriter
     /// </summary>
     public static IDisposable Install()
     {
-        TextWriter output = Console.Out, error = Console.Error;
+        TextWriter output = OrNothing(() => Console.Out), error = OrNothing(() => Console.Error);
         Console.SetOut(Synchronized(new QuietWriter(output)));
         Console.SetError(Synchronized(new QuietWriter(error)));
         return new Restore(output, error);
+    }
+
+    /// <summary>The stream, or nowhere where it cannot even be opened (a closed descriptor, in the native program).</summary>
+    private static TextWriter OrNothing(Func<TextWriter> open)
+    {
+        try
+        {
+            return open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Null;
+        }
     }
 
     public override void Write(char value) => Send(static (w, v) => w.Write(v), value);
