@@ -16,6 +16,7 @@ internal sealed class Options
           --fullscreen       start in full screen (F11 or Alt+Enter toggles it)
           --play             open the game at once instead of the menu
           --demo             open the game at once and let the built-in player steer
+          --guide N          open the menu with the guide to the rules at its page N (1 to 10)
           --frames N         quit after N frames (each 1/60 s long, so runs repeat exactly)
           --screenshot PATH  save the last frame as a PNG picture
           --export-art PATH  save every picture of the game in one PNG and quit
@@ -42,6 +43,9 @@ internal sealed class Options
     public bool Fullscreen { get; private set; }
     public bool Play { get; private set; }
     public bool Demo { get; private set; }
+
+    /// <summary>The guide's page (from 1) to open over the menu at the start; null for none.</summary>
+    public int? Guide { get; private set; }
     public long? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ExportArtPath { get; private set; }
@@ -84,6 +88,7 @@ internal sealed class Options
         Flag("--fullscreen", o => o.Fullscreen = true),
         Flag("--play", o => o.Play = true),
         Flag("--demo", o => o.Demo = true),
+        Valued("--guide", (o, v) => o.Guide = Number("--guide", v, 1, Pages.GuideScripts.All.Length)),
         Valued("--frames", (o, v) => o.Frames = Number("--frames", v, 1)),
         Valued("--screenshot", (o, v) => o.ScreenshotPath = v),
         Valued("--export-art", (o, v) => o.ExportArtPath = v),
@@ -182,6 +187,16 @@ internal sealed class Options
                 if (given.Contains(option))
                 {
                     throw new OptionException($"{option} cannot go with --replay: a replay plays its own seed, size and start");
+                }
+            }
+        }
+        if (Guide is not null)
+        {
+            foreach (string option in (string[])["--play", "--demo", "--replay", "--record", "--headless"])
+            {
+                if (given.Contains(option))
+                {
+                    throw new OptionException($"--guide opens over the menu of a game of your own: it cannot go with {option}");
                 }
             }
         }

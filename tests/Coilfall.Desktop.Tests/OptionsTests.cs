@@ -104,6 +104,10 @@ public class OptionsTests
     [InlineData("--size cannot go with --replay", "--size", "450x975", "--replay", "r.txt")]
     [InlineData("--demo cannot go with --replay", "--replay", "r.txt", "--demo")]
     [InlineData("--record needs a value", "--record")]
+    [InlineData("--guide wants a whole number from 1 to 10, not '11'", "--guide", "11")]
+    [InlineData("--guide wants a whole number from 1 to 10, not '0'", "--guide", "0")]
+    [InlineData("--guide opens over the menu of a game of your own: it cannot go with --play", "--guide", "2", "--play")]
+    [InlineData("--guide opens over the menu of a game of your own: it cannot go with --replay", "--replay", "r.txt", "--guide", "2")]
     public void A_bad_option_is_named_in_one_line(string message, params string[] args)
     {
         var e = Assert.Throws<OptionException>(() => Options.Parse(args));

@@ -35,12 +35,13 @@ internal sealed class GuidePage : Page
     private readonly Label count;
     private GuideBoard board;
 
-    public GuidePage(Keymap keys)
-        : this(GuideScripts.All, keys)
+    /// <param name="first">The page shown first, from 0.</param>
+    public GuidePage(Keymap keys, int first = 0)
+        : this(GuideScripts.All, keys, first)
     {
     }
 
-    internal GuidePage(GuideScript[] scripts, Keymap keys)
+    internal GuidePage(GuideScript[] scripts, Keymap keys, int first)
         : base("How to play", messageY: TurnY - 0.9f)
     {
         this.scripts = scripts;
@@ -55,7 +56,8 @@ internal sealed class GuidePage : Page
         PageItem next = AddItem(TurnButton("GuideNext", ">", Right - 0.75f, 1), 0, 1);
         AddRow("BackButton", "Back", "Esc", TurnY - 1.55f, 1, Back);
         FocusOn(next);
-        board = Show(0);
+        Index = Math.Clamp(first, 0, scripts.Length - 1);
+        board = Show(Index);
     }
 
     /// <summary>The page shown, from 0.</summary>

@@ -54,6 +54,10 @@ internal sealed class GameRun : IDisposable
         recorder?.Begin(session.Seed, width, height, session.StartInGame, session.Keymap);
         Host.LoadScreen(session.StartInGame ? ScreenBuilder.GameScreen : ScreenBuilder.MenuScreen);
         ScreenOpened();
+        if (session.Options.Guide is { } page && session.Replay is null)
+        {
+            Driver.Pages.Open(new GuidePage(session.Keymap, page - 1));
+        }
         session.Run = this;
     }
 

@@ -48,6 +48,16 @@ public sealed class GuidePageTests : InFolder
     }
 
     [Fact]
+    public void The_guide_option_opens_the_menu_with_the_guide_at_its_page()
+    {
+        using PlayerRun player = Player("--guide", "4");
+        GuidePage page = Guide(player);
+        Assert.Equal((3, "4 / 10", "apple"), (page.Index, CountShown(page), page.Board.Script.Name));
+        player.Press(KeyboardKey.Escape);
+        Assert.StartsWith("state menu", player.Dump());
+    }
+
+    [Fact]
     public void The_menu_button_the_arrows_and_the_pad_work_the_guide_and_its_Back_button_leaves_it()
     {
         using PlayerRun player = Player();
