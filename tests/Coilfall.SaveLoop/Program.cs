@@ -73,9 +73,9 @@ static string? Fault(byte[] bytes, string[] watched, Dictionary<string, int> las
     {
         using JsonDocument document = JsonDocument.Parse(bytes);
         JsonElement root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out JsonElement version) || version.GetInt32() != 2)
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out JsonElement version) || version.GetInt32() != 3)
         {
-            return "not a settings object of version 2";
+            return "not a settings object of version 3";
         }
         foreach (string key in watched)
         {

@@ -81,6 +81,12 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
     /// <summary>The ten best games.</summary>
     public ScoreTable Scores { get; } = new();
 
+    /// <summary>The totals and the last games of the player's statistics.</summary>
+    public Statistics Stats { get; } = new();
+
+    /// <summary>The best daily game of each of the last days.</summary>
+    public DailyResults Daily { get; } = new();
+
     public string? SaveProblem { get; private set; }
 
     /// <summary>
@@ -138,7 +144,7 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         changedNumbers.Add(key);
     }
 
-    private bool Changed => changedNumbers.Count > 0 || KeyBindings.Changed || GamepadBindings.Changed || Scores.Changed || cleanFile;
+    private bool Changed => changedNumbers.Count > 0 || KeyBindings.Changed || GamepadBindings.Changed || Scores.Changed || Stats.Changed || Daily.Changed || cleanFile;
 
     /// <summary>Writes what changed since the last save, joined with what the file holds now; nothing when nothing changed.</summary>
     public void Save()
@@ -334,6 +340,8 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         joined.Gamepad = GamepadBindings.Changed ? GamepadBindings : saved.Gamepad;
         // Games the file held beyond its ten best drop out here too, so their replays can go.
         joined.Scores = Scores.JoinedWith([.. saved.Scores.Entries, .. saved.Scores.TakeDroppedOut()], saved.Scores.ClearedAt);
+        joined.Stats = Stats.JoinedWith(saved.Stats);
+        joined.Daily = Daily.JoinedWith(saved.Daily);
         return joined;
     }
 
@@ -369,6 +377,8 @@ public sealed class FileSettingsStore : ISettingsStore, ISettingsSaveStatus
         KeyBindings.Adopt(content.Keys);
         GamepadBindings.Adopt(content.Gamepad);
         Scores.Adopt(content.Scores);
+        Stats.Adopt(content.Stats);
+        Daily.Adopt(content.Daily);
     }
 
     private void Succeeded()

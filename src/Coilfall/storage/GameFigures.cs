@@ -24,7 +24,8 @@ public sealed record GameFigures
     public int Blasted { get; init; }
     public int Turtles { get; init; }
     public int Penalties { get; init; }
-    public int Pace { get; init; } = 1;
+    /// <summary>The highest pace reached: 1 the first; 0 where a file leaves it out.</summary>
+    public int Pace { get; init; }
 
     [JsonIgnore]
     public double Seconds => Milliseconds / 1000.0;
@@ -32,10 +33,11 @@ public sealed record GameFigures
     /// <summary>Points a minute of play for a game of <paramref name="score"/>; 0 for a game of no time.</summary>
     public int PointsPerMinute(int score) => Milliseconds <= 0 ? 0 : (int)Math.Round(score * 60000.0 / Milliseconds);
 
-    /// <summary>Why figures read from a file cannot be a game's, or null: no count below 0, the pace from 1.</summary>
+    /// <summary>Why figures read from a file cannot be a game's, or null: no count below 0.</summary>
     internal string? Problem() =>
         Milliseconds < 0 || Pieces < 0 || Rows < 0 || Singles < 0 || Doubles < 0 || Triples < 0 || Quads < 0
             || Apples < 0 || Bananas < 0 || Peppers < 0 || Garnets < 0 || Blasted < 0 || Turtles < 0 || Penalties < 0
+            || Pace < 0
             ? "a count below 0"
-            : Pace < 1 ? "a pace below 1" : null;
+            : null;
 }

@@ -16,6 +16,9 @@ internal sealed class SettingsContent
 
     /// <summary>Parts this game does not know (a later version's), as the file has them in JSON: saved again as they are.</summary>
     public SortedDictionary<string, string> Unknown { get; } = new(StringComparer.Ordinal);
+
+    public Statistics Stats { get; set; } = new();
+    public DailyResults Daily { get; set; } = new();
 }
 
 /// <summary>
@@ -30,8 +33,8 @@ internal sealed class SettingsContent
 /// </summary>
 internal static class SettingsFile
 {
-    /// <summary>1: whole numbers only (no "version" key). 2: with bindings and the score table.</summary>
-    public const int Version = 2;
+    /// <summary>1: whole numbers only (no "version" key). 2: with bindings and the score table. 3: with the statistics and the daily games.</summary>
+    public const int Version = 3;
 
     public const string VersionKey = "version";
     public const string KeysKey = "keys";
@@ -39,7 +42,8 @@ internal static class SettingsFile
     public const string ScoresKey = "scores";
     public const string ScoresClearedKey = "scores_cleared";
 
-    public static bool IsPartName(string key) => key is VersionKey or KeysKey or GamepadKey or ScoresKey or ScoresClearedKey;
+    public static bool IsPartName(string key)
+        => key is VersionKey or KeysKey or GamepadKey or ScoresKey or ScoresClearedKey or StatisticsFile.StatsKey or StatisticsFile.DailyKey;
 
     /// <summary>
     /// The deepest a part may nest: with the file's own object it stays within the 64 levels
@@ -133,6 +137,8 @@ internal static class SettingsFile
             GamepadKey => ReadBindings(value, b => content.Gamepad = b),
             ScoresKey => ReadScores(value, scores),
             ScoresClearedKey => ReadTime(value, t => time = t),
+            StatisticsFile.StatsKey => StatisticsFile.ReadStats(value, s => content.Stats = s),
+            StatisticsFile.DailyKey => StatisticsFile.ReadDaily(value, d => content.Daily = d),
             _ => ReadNumber(name, value, content),
         };
         cleared = time ?? cleared;
@@ -364,6 +370,7 @@ internal static class SettingsFile
                 }
                 json.WriteEndArray();
             }
+            StatisticsFile.Write(json, content.Stats, content.Daily);
             json.WriteEndObject();
         }
         buffer.Write("\n"u8);
@@ -414,4 +421,6 @@ internal sealed class ScoreJson
 [JsonSerializable(typeof(SortedDictionary<string, string[]?>))]
 [JsonSerializable(typeof(ScoreJson))]
 [JsonSerializable(typeof(DateTime))]
+[JsonSerializable(typeof(StatsJson))]
+[JsonSerializable(typeof(List<DayJson>))]
 internal sealed partial class SettingsJson : JsonSerializerContext;

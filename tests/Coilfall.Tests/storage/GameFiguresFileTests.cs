@@ -26,7 +26,7 @@ public sealed class GameFiguresFileTests : IDisposable
 
     [Theory]
     [InlineData("""{"pieces": -3}""")]
-    [InlineData("""{"pace": 0}""")]
+    [InlineData("""{"pace": -1}""")]
     public void Figures_that_could_be_no_games_cost_the_figures_not_the_game(string figures)
     {
         folder.Write($$"""{"record": 90, "scores": [{"score": 90, "date": "2026-12-31T09:00:00Z", "columns": 8, "figures": {{figures}}}]}""");

@@ -28,7 +28,7 @@ public sealed class SettingsTests : IDisposable
 
         Assert.Equal("""
             {
-              "version": 2,
+              "version": 3,
               "muted": 1,
               "record": 1520,
               "volume": 70,
