@@ -17,6 +17,7 @@ internal sealed class Options
           --play             open the game at once instead of the menu
           --demo             open the game at once and let the built-in player steer
           --guide N          open the menu with the guide to the rules at its page N (1 to 10)
+          --daily DATE       play the daily game of a day (like 2026-12-31): its seed is the day's
           --frames N         quit after N frames (each 1/60 s long, so runs repeat exactly)
           --screenshot PATH  save the last frame as a PNG picture
           --export-art PATH  save every picture of the game in one PNG and quit
@@ -46,6 +47,8 @@ internal sealed class Options
 
     /// <summary>The guide's page (from 1) to open over the menu at the start; null for none.</summary>
     public int? Guide { get; private set; }
+    /// <summary>The day whose daily game the run plays, from --daily; null for none.</summary>
+    public DateOnly? Daily { get; private set; }
     public long? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ExportArtPath { get; private set; }
@@ -71,7 +74,7 @@ internal sealed class Options
     public bool Version { get; private set; }
 
     /// <summary>Opens the game screen at once, with or without the built-in player.</summary>
-    public bool StartInGame => Play || Demo;
+    public bool StartInGame => Play || Demo || Daily is not null;
 
     public static string VersionText =>
         "coilfall " + (typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0");
@@ -89,6 +92,7 @@ internal sealed class Options
         Flag("--play", o => o.Play = true),
         Flag("--demo", o => o.Demo = true),
         Valued("--guide", (o, v) => o.Guide = Number("--guide", v, 1, Pages.GuideScripts.All.Length)),
+        Valued("--daily", (o, v) => o.Daily = Desktop.Play.DailyGame.Parse(v) ?? throw new OptionException($"--daily wants a day as YEAR-MONTH-DAY (like 2026-12-31), not '{Printable(v)}'")),
         Valued("--frames", (o, v) => o.Frames = Number("--frames", v, 1)),
         Valued("--screenshot", (o, v) => o.ScreenshotPath = v),
         Valued("--export-art", (o, v) => o.ExportArtPath = v),
@@ -182,7 +186,7 @@ internal sealed class Options
         }
         if (ReplayPath is not null)
         {
-            foreach (string option in (string[])["--seed", "--size", "--play", "--demo", "--fullscreen"])
+            foreach (string option in (string[])["--seed", "--size", "--play", "--demo", "--fullscreen", "--daily"])
             {
                 if (given.Contains(option))
                 {
@@ -192,13 +196,17 @@ internal sealed class Options
         }
         if (Guide is not null)
         {
-            foreach (string option in (string[])["--play", "--demo", "--replay", "--record", "--headless"])
+            foreach (string option in (string[])["--play", "--demo", "--daily", "--replay", "--record", "--headless"])
             {
                 if (given.Contains(option))
                 {
                     throw new OptionException($"--guide opens over the menu of a game of your own: it cannot go with {option}");
                 }
             }
+        }
+        if (Daily is not null && given.Contains("--seed"))
+        {
+            throw new OptionException("--seed cannot go with --daily: the daily game's seed is its day's");
         }
         if (Headless)
         {

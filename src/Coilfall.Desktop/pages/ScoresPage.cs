@@ -24,7 +24,7 @@ internal sealed class ScoresPage : Page
     private readonly BestGamesTable table;
     private readonly PageItem[] rows = new PageItem[BestGamesTable.Rows];
     private readonly PageItem clear;
-    private bool clearAsked;
+    private readonly AskTwice clearing;
 
     /// <param name="keeper">The run's table; null where none is kept (the demo, a replay).</param>
     /// <param name="watch">Plays a game back: null once it plays, else why it cannot; null where nothing is played back.</param>
@@ -46,7 +46,8 @@ internal sealed class ScoresPage : Page
         SceneObject group = Screen.Add(new SceneObject("BestGames") { Parent = Panel });
         table = BestGamesTable.Build(Screen, group, Left + 0.2f, Right - 0.2f, Top, Step, 0.5f, ItemDepth - 1, fullDates: true, place => rows[place].Button);
         float y = table.RowY(BestGamesTable.Rows) - 1.25f;
-        clear = AddRow("ClearButton", "Clear the table", "", y, rows.Length, AskToClear, alwaysFocusable: true);
+        clear = AddRow("ClearButton", "Clear the table", "", y, rows.Length, () => clearing!.Choose(), alwaysFocusable: true);
+        clearing = new AskTwice(clear.Button, "Clear: sure? Choose again", "Their replays go too", Tell, ClearTable);
         AddRow("BackButton", "Back", "Esc", y - 1.4f, rows.Length + 1, Back);
         Show();
         if (keeper is null)
@@ -64,13 +65,13 @@ internal sealed class ScoresPage : Page
     }
 
     /// <summary>The table is asked to be cleared and waits for the second choice.</summary>
-    public bool ClearAsked => clearAsked;
+    public bool ClearAsked => clearing.Asked;
 
-    protected override void FocusMoved() => Unask();
+    protected override void FocusMoved() => clearing.Unask();
 
     protected override void Back()
     {
-        Unask();
+        clearing.Unask();
         Closed = true;
     }
 
@@ -102,32 +103,14 @@ internal sealed class ScoresPage : Page
         }
     }
 
-    private void AskToClear()
+    private void ClearTable()
     {
         if (keeper is null)
         {
             return;
         }
-        if (!clearAsked)
-        {
-            clearAsked = true;
-            clear.Button.Caption = "Clear: sure? Choose again";
-            Tell("Their replays go too");
-            return;
-        }
         keeper.Clear();
-        Unask();
         Tell("The table is cleared");
         Show();
-    }
-
-    private void Unask()
-    {
-        if (clearAsked)
-        {
-            clearAsked = false;
-            clear.Button.Caption = "Clear the table";
-            Tell("");
-        }
     }
 }

@@ -28,6 +28,10 @@ internal sealed class GameRun : IDisposable
         this.recorder = recorder;
         Sound = sound;
         seeds = new GameSeeds(session.Seed);
+        if (session.Options.Daily is { } day && session.Replay is null)
+        {
+            seeds.PlayDaily(day);
+        }
         Host = new HeadlessHost(width, height, seeds, session.Settings) { Opening = Opening };
         Host.Engine.Sound = sound;
         // A replay, a demo or a recording plays as if the guide was seen, so that recordings play alike.
@@ -90,6 +94,9 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>The game an earlier run left unfinished, which the menu offers to continue; null when there is none.</summary>
     public KeptGameFile? Kept { get; private set; }
+
+    /// <summary>Puts a line of text on the clipboard; set by the window, none without one.</summary>
+    public Action<string>? Copy { get; set; }
 
     /// <summary>Plays a best game back: null once it plays, else why it cannot. Set by the window; without one nothing is played back.</summary>
     public Func<ScoreEntry, string?>? Watch { get; set; }
@@ -241,6 +248,11 @@ internal sealed class GameRun : IDisposable
     {
         if (screen == ScreenBuilder.GameScreen)
         {
+            // A daily game restarted is that day's game again.
+            if (Host.Game is not null && seeds.Daily is { } day)
+            {
+                seeds.PlayDaily(day);
+            }
             seeds.NewGame();
         }
         else if (session.PlayerSettings is { } player)
@@ -265,8 +277,18 @@ internal sealed class GameRun : IDisposable
         {
             Driver.UseFrame(Host.Engine.ScreenWidth, Host.Engine.ScreenHeight);
         }
-        Keeper?.GameOpened(game, seeds.Current, Driver.Width, Driver.Height, session.Keymap);
+        Keeper?.GameOpened(game, seeds.Current, Driver.Width, Driver.Height, session.Keymap, seeds.Daily);
     }
+
+    /// <summary>Starts the daily game of the day from the menu, as Start starts a game: it opens at the end of the frame.</summary>
+    public void PlayDaily(DateOnly day)
+    {
+        seeds.PlayDaily(day);
+        Host.Engine.LoadScreen(ScreenBuilder.GameScreen);
+    }
+
+    /// <summary>The day of the daily game being played; null for any other game.</summary>
+    public DateOnly? Daily => Host.Game is null ? null : seeds.Daily;
 
     private Page? PageFor(FrontPage page)
     {
@@ -279,6 +301,12 @@ internal sealed class GameRun : IDisposable
             case FrontPage.Report:
                 ReportAsked = true;
                 return null;
+            case FrontPage.Daily:
+                Keeper?.Refresh();
+                return new DailyPage(Keeper, DailyGame.Today, PlayDaily, Copy, Keeper is null ? null : Watch);
+            case FrontPage.Stats:
+                Keeper?.Refresh();
+                return new StatsPage(Keeper);
             case FrontPage.Scores:
                 Keeper?.Refresh();
                 return new ScoresPage(Keeper, Keeper is null ? null : Watch);

@@ -22,19 +22,36 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     private bool warned;
     private KeptGameWriter? kept;
 
+    /// <summary>The day of the daily game being played; null for any other game.</summary>
+    private DateOnly? daily;
+
     /// <summary>The replays found missing or damaged in this run: their games stay, without a replay to play.</summary>
     private readonly HashSet<string> unplayable = new(StringComparer.Ordinal);
 
     public ScoreTable Scores => settings.Scores;
 
+    /// <summary>The player's statistics.</summary>
+    public Statistics Stats => settings.Stats;
+
+    /// <summary>The daily games' results.</summary>
+    public DailyResults Daily => settings.Daily;
+
+    /// <summary>Starts the statistics afresh; saved at once, as the player asked for it twice.</summary>
+    public void ResetStats()
+    {
+        settings.Stats.Reset(DateTime.UtcNow);
+        settings.Save();
+    }
+
     /// <summary>The place of the game last ended among the best (0 the best), or -1.</summary>
     public int LastPlace => marked;
 
-    /// <summary>A game's screen has opened: its recording starts with the next frame.</summary>
-    public void GameOpened(Main opened, int seed, int width, int height, Keymap keys)
+    /// <summary>A game's screen has opened: its recording starts with the next frame. <paramref name="day"/> names the day of a daily game.</summary>
+    public void GameOpened(Main opened, int seed, int width, int height, Keymap keys, DateOnly? day = null)
     {
         Leave();
         game = opened;
+        daily = day;
         recording.Start(seed, width, height, startInGame: true, keys);
         recordingGame = true;
         kept?.Keep();
@@ -223,16 +240,25 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
 
     /// <summary>Enters a game with points, its figures and (when it is among the best) its replay; a game of 0 points is not listed.</summary>
     private int Enter(Main ended, GameRecording replay)
-        => Enter(ended.score, ended.right_border - ended.left_border, ended.Figures.Snapshot(), replay.Bytes);
+        => Enter(ended.score, ended.right_border - ended.left_border, ended.Figures.Snapshot(), replay.Bytes, daily);
 
-    /// <param name="replay">The game's recording, made only for a game the table keeps.</param>
-    private int Enter(int score, int columns, GameFigures figures, Func<byte[]> replay)
+    /// <summary>
+    /// A game with points enters the best games, the statistics and, for a daily game, its day's
+    /// result; a game of 0 points enters none of them.
+    /// </summary>
+    /// <param name="replay">The game's recording, made only for a game the table or the day keeps.</param>
+    private int Enter(int score, int columns, GameFigures figures, Func<byte[]> replay, DateOnly? day = null)
     {
         if (score <= 0)
         {
             return -1;
         }
         var entry = new ScoreEntry(score, DateTime.UtcNow, columns) { Figures = figures };
+        settings.Stats.Add(new PlayedGame(entry.Date, score, columns, figures));
+        if (day is { } played)
+        {
+            EnterDaily(new DailyResult(played, score, columns, null, figures), replay);
+        }
         if (settings.Scores.WouldKeep(entry) && Write(entry, replay()) is { } name)
         {
             entry = new ScoreEntry(entry.Score, entry.Date, entry.Columns, name) { Figures = entry.Figures };
@@ -242,12 +268,32 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
         return place;
     }
 
+    /// <summary>A daily game becomes its day's result when it is the day's best, its replay kept beside the best games'.</summary>
+    private void EnterDaily(DailyResult result, Func<byte[]> replay)
+    {
+        if (!settings.Daily.WouldKeep(result))
+        {
+            return;
+        }
+        if (Write(n => ReplayFiles.DailyName(result.Day, result.Score, n), replay()) is { } name)
+        {
+            result = result with { Replay = name };
+        }
+        settings.Daily.Add(result);
+        foreach (string problem in ReplayFiles.RemoveDroppedDaily(settings))
+        {
+            Warn(problem);
+        }
+    }
+
     /// <summary>The replay written under a name of its own in the settings folder; null when it cannot be.</summary>
-    private string? Write(ScoreEntry entry, byte[] bytes)
+    private string? Write(ScoreEntry entry, byte[] bytes) => Write(n => ReplayFiles.Name(entry.Date, entry.Score, n), bytes);
+
+    private string? Write(Func<int, string> names, byte[] bytes)
     {
         try
         {
-            if (ReplayFiles.Keep(settings.Folder, entry.Date, entry.Score, file => file.Write(bytes)) is { } name)
+            if (ReplayFiles.Keep(settings.Folder, names, file => file.Write(bytes)) is { } name)
             {
                 return name;
             }

@@ -92,7 +92,7 @@ internal sealed class Session
             ? Task.FromResult<ISettingsStore>(new MemorySettingsStore())
             : Task.Run<ISettingsStore>(() => new FileSettingsStore(options.SettingsPath));
         // A run always has a seed, so that a recording or a report can name it.
-        int seed = replay?.Seed ?? options.Seed ?? Random.Shared.Next();
+        int seed = replay?.Seed ?? (options.Daily is { } day ? DailyGame.Seed(day) : (int?)null) ?? options.Seed ?? Random.Shared.Next();
         return new Session(options, replay, settings, seed, playback: false);
     }
 

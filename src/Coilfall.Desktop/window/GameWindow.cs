@@ -65,6 +65,7 @@ internal sealed partial class GameWindow : IDisposable
         run = new GameRun(session, replay ? session.Width : Raylib.GetScreenWidth(), replay ? session.Height : Raylib.GetScreenHeight(), sound, recorder)
         {
             Watch = Watch,
+            Copy = Raylib.SetClipboardText,
         };
         atlas = Atlas.Upload(prepared.Pictures);
         renderer = new Renderer(atlas);

@@ -50,6 +50,7 @@ internal sealed class Renderer : IDisposable
 
     private static readonly Color PageShade = new(12, 14, 22, 200);
     private static readonly Color MarkFill = new(92, 78, 30, 255);
+    private static readonly Color PlotCount = new(110, 150, 230, 255);
 
     private readonly Atlas atlas;
     private readonly TextLayout text;
@@ -225,9 +226,20 @@ internal sealed class Renderer : IDisposable
                 case Panel panel:
                     DrawPanel(view, panel);
                     break;
+                case Bar bar:
+                    Raylib.DrawRectangleRec(view.Rect(bar), BarColour(bar.Kind));
+                    break;
             }
         }
     }
+
+    private static Color BarColour(BarKind kind) => kind switch
+    {
+        BarKind.Axis => ButtonOffEdge,
+        BarKind.Score => ButtonHover,
+        BarKind.Best => Gold,
+        _ => PlotCount,
+    };
 
     /// <summary>
     /// A few rows of a game's board in a box of a page (a live board of the guide): the board's

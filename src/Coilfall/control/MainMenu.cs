@@ -123,5 +123,11 @@ public sealed class MainMenu : Behaviour
     /// <summary>Asks the front end for a bug report of the run so far.</summary>
     public void ReportButton() => Engine.OpenPage(FrontPage.Report);
 
+    /// <summary>Asks the front end for the page of the player's statistics.</summary>
+    public void StatsButton() => Engine.OpenPage(FrontPage.Stats);
+
+    /// <summary>Asks the front end for the page of the daily game.</summary>
+    public void DailyButton() => Engine.OpenPage(FrontPage.Daily);
+
     public void ExitGameButton() => Engine.Quit();
 }

@@ -14,6 +14,8 @@ public enum FrontPage
 
     /// <summary>Not a page: the front end writes a bug report and says where it is.</summary>
     Report,
+    Stats,
+    Daily,
 }
 
 /// <summary>

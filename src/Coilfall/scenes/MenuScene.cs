@@ -58,6 +58,8 @@ public static class MenuScene
         yield return new("GuideButton", "How to play", "F1", menu.GuideButton);
         yield return new("ScoresButton", "Best games", "", menu.ScoresButton);
         yield return new("OptionsButton", "Options", "", menu.OptionsButton);
+        yield return new("DailyButton", "Daily", "", menu.DailyButton);
+        yield return new("StatsButton", "Statistics", "", menu.StatsButton);
         yield return new("ExitGameButton", "Quit", "Q", menu.ExitGameButton);
     }
 

@@ -41,11 +41,22 @@ public static partial class ReplayFiles
     /// throws; a write that fails (a full disk) removes the file it began, so none is left empty.
     /// </summary>
     public static string? Keep(string folder, DateTime end, int score, Action<Stream> write)
+        => Keep(folder, n => Name(end, score, n), write);
+
+    /// <summary>The replay of a day's best daily game, "daily-YYYYMMDD-SCORE.replay" (with "-2" to "-9" for more of the same day and score).</summary>
+    public static string DailyName(DateOnly day, int score, int n)
+    {
+        string stem = string.Create(CultureInfo.InvariantCulture, $"daily-{day:yyyyMMdd}-{score}");
+        return n == 1 ? stem + ".replay" : string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}.replay");
+    }
+
+    /// <summary>Writes a replay under the first free name of <paramref name="names"/> (given 1 to <see cref="SameSecond"/>), as <see cref="Keep(string, DateTime, int, Action{Stream})"/> does.</summary>
+    public static string? Keep(string folder, Func<int, string> names, Action<Stream> write)
     {
         Directory.CreateDirectory(folder);
         for (int n = 1; n <= SameSecond; n++)
         {
-            string name = Name(end, score, n);
+            string name = names(n);
             string path = Path.Combine(folder, name);
             if (File.Exists(path))
             {
@@ -73,6 +84,26 @@ public static partial class ReplayFiles
     /// <summary>Whether the name is of the game's own form.</summary>
     public static bool IsOwnName(string name) => OwnName().IsMatch(name);
 
+    [GeneratedRegex("^daily-[0-9]{8}-[0-9]{1,10}(-[2-9])?\\.replay$", RegexOptions.CultureInvariant)]
+    private static partial Regex DailyOwnName();
+
+    /// <summary>
+    /// Removes the replays of the daily results that left the list (beaten on their day, or older
+    /// than the last 30 days), of the daily form only, as the best games' replays are removed.
+    /// </summary>
+    public static List<string> RemoveDroppedDaily(FileSettingsStore settings)
+    {
+        var problems = new List<string>();
+        foreach (DailyResult result in settings.Daily.TakeDroppedOut())
+        {
+            if (result.Replay is { } name && DailyOwnName().IsMatch(name) && settings.Daily.Results.All(kept => kept.Replay != name))
+            {
+                TryRemove(settings, name, problems, DailyOwnName().IsMatch);
+            }
+        }
+        return problems;
+    }
+
     /// <summary>
     /// Removes the replays of the games that left the store's table (a game pushed out, a table
     /// cleared): only files the game made. The problems met, one line each; none is an error.
@@ -84,7 +115,7 @@ public static partial class ReplayFiles
         {
             if (entry.Replay is { } name && settings.Scores.Entries.All(kept => kept.Replay != name))
             {
-                TryRemove(settings, name, problems);
+                TryRemove(settings, name, problems, IsOwnName);
             }
         }
         return problems;
@@ -107,7 +138,7 @@ public static partial class ReplayFiles
                 string name = Path.GetFileName(path);
                 if (!named.Contains(name) && IsOwnName(name) && File.GetLastWriteTimeUtc(path) < now - OrphanAge)
                 {
-                    TryRemove(settings, name, problems);
+                    TryRemove(settings, name, problems, IsOwnName);
                 }
             }
         }
@@ -152,11 +183,11 @@ public static partial class ReplayFiles
     }
 
     /// <summary>Removes the file when the game made it; a file of any other kind or name is left as it is.</summary>
-    private static void TryRemove(FileSettingsStore settings, string name, List<string> problems)
+    private static void TryRemove(FileSettingsStore settings, string name, List<string> problems, Func<string, bool> own)
     {
         string settingsName = Path.GetFileName(settings.Path);
         string path = Path.Combine(settings.Folder, name);
-        if (!IsOwnName(name) || name == settingsName || name.StartsWith(settingsName + ".", StringComparison.Ordinal) || !DiskFile.IsPlainFile(path))
+        if (!own(name) || name == settingsName || name.StartsWith(settingsName + ".", StringComparison.Ordinal) || !DiskFile.IsPlainFile(path))
         {
             return;
         }

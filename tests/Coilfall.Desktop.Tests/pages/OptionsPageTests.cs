@@ -59,12 +59,14 @@ public sealed class OptionsPageTests : InFolder
         Assert.Null(player.Page);
         Assert.Equal(0, player.Host.ScreenIndex);
 
-        string[] order = [player.Run.Driver.Focus.Focused!.Name, .. Enumerable.Range(0, 4).Select(_ =>
+        string[] order = [player.Run.Driver.Focus.Focused!.Name, .. Enumerable.Range(0, 7).Select(_ =>
         {
             player.Press(KeyboardKey.Down);
             return player.Run.Driver.Focus.Focused!.Name;
         })];
-        Assert.Equal(["StartGameButton", "GuideButton", "ScoresButton", "OptionsButton", "ExitGameButton"], order);
+        Assert.Equal(["StartGameButton", "GuideButton", "ScoresButton", "OptionsButton", "DailyButton", "StatsButton", "ExitGameButton", "ExitGameButton"], order);
+        player.Press(KeyboardKey.Up);
+        player.Press(KeyboardKey.Up);
         player.Press(KeyboardKey.Up);
         player.Press(KeyboardKey.Enter);
         Assert.IsType<OptionsPage>(player.Page);

@@ -28,7 +28,9 @@ internal sealed class PlayerRun : IDisposable
     public PlayerRun(string folder, ReplayRecorder? recorder, params string[] options)
     {
         Folder = folder;
-        Session = Session.Create(Desktop.Options.Parse(["--settings", SettingsPath, "--seed", "7", .. options]), null);
+        // The daily game's seed is its day's.
+        string[] seed = options.Contains("--daily") ? [] : ["--seed", "7"];
+        Session = Session.Create(Desktop.Options.Parse(["--settings", SettingsPath, .. seed, .. options]), null);
         Session.StateFolder = StateFolder;
         Sound = SoundBoard.Silent(Session.Settings);
         Run = new GameRun(Session, Width, Height, Sound, recorder);
