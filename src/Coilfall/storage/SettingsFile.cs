@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -64,71 +63,43 @@ internal static class SettingsFile
     {
         // An editor may begin the file with a byte-order mark; it says nothing of the settings.
         ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
-        JsonDocument document;
-        try
-        {
-            // The whole file may nest as deep as its size allows: the depth limit is each part's.
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = SettingsDisk.MaxBytes });
-        }
-        catch (JsonException)
+        using SettingsParts? parts = SettingsParts.Read(json);
+        if (parts is null)
         {
             return null;
         }
-        using (document)
+        var content = new SettingsContent();
+        var scores = new List<ScoreEntry>();
+        DateTime? cleared = null;
+        foreach ((string name, List<SettingsParts.Part> values) in parts.InOrder)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            string? problem = values.Count == 1
+                ? ReadPart(name, values[0], content, scores, ref cleared)
+                : ReadTwice(name, values, content, scores);
+            if (problem is not null)
             {
-                return null;
+                problems.Add($"\"{name}\" {problem}");
             }
-            var content = new SettingsContent();
-            var scores = new List<ScoreEntry>();
-            DateTime? cleared = null;
-            foreach ((string name, List<JsonElement> values) in PartsByName(document.RootElement))
-            {
-                string? problem = values.Count == 1
-                    ? ReadPart(name, values[0], content, scores, ref cleared)
-                    : ReadTwice(name, values, content, scores);
-                if (problem is not null)
-                {
-                    problems.Add($"\"{name}\" {problem}");
-                }
-            }
-            if (!document.RootElement.TryGetProperty(VersionKey, out _))
-            {
-                FirstForm(content.Numbers);
-            }
-            content.Scores = new ScoreTable().JoinedWith(scores, cleared);
-            if (scores.Count > ScoreTable.Size)
-            {
-                problems.Add($"\"{ScoresKey}\" holds {scores.Count} games; the {ScoreTable.Size} best are kept");
-            }
-            return content;
         }
+        if (!parts.Has(VersionKey))
+        {
+            FirstForm(content.Numbers);
+        }
+        content.Scores = new ScoreTable().JoinedWith(scores, cleared);
+        if (scores.Count > ScoreTable.Size)
+        {
+            problems.Add($"\"{ScoresKey}\" holds {scores.Count} games; the {ScoreTable.Size} best are kept");
+        }
+        return content;
     }
 
-    /// <summary>The file's parts in their order, each with every value the file gives it.</summary>
-    private static List<(string Name, List<JsonElement> Values)> PartsByName(JsonElement root)
+    private static string? ReadPart(string name, SettingsParts.Part part, SettingsContent content, List<ScoreEntry> scores, ref DateTime? cleared)
     {
-        var parts = new List<(string, List<JsonElement>)>();
-        var byName = new Dictionary<string, List<JsonElement>>(StringComparer.Ordinal);
-        foreach (JsonProperty part in root.EnumerateObject())
-        {
-            if (!byName.TryGetValue(part.Name, out List<JsonElement>? values))
-            {
-                byName[part.Name] = values = [];
-                parts.Add((part.Name, values));
-            }
-            values.Add(part.Value);
-        }
-        return parts;
-    }
-
-    private static string? ReadPart(string name, JsonElement value, SettingsContent content, List<ScoreEntry> scores, ref DateTime? cleared)
-    {
-        if (OverLimits(value) is { } over)
+        if (part.Over is { } over)
         {
             return IsPartName(name) || PlayerOptions.Find(name) is not null ? $"{over}; it goes back to its default" : $"{over}; it is dropped";
         }
+        JsonElement value = part.Value;
         DateTime? time = null;
         string? problem = name switch
         {
@@ -150,16 +121,16 @@ internal static class SettingsFile
     /// the highest counts, since a best score never goes down; of tables the games of every one
     /// are kept; any other part goes back to its default.
     /// </summary>
-    private static string ReadTwice(string name, List<JsonElement> values, SettingsContent content, List<ScoreEntry> scores)
+    private static string ReadTwice(string name, List<SettingsParts.Part> values, SettingsContent content, List<ScoreEntry> scores)
     {
         string twice = $"is given {values.Count} times";
         if (name == PlayerOptions.Record.Key)
         {
             var read = new SettingsContent();
             int? highest = null;
-            foreach (JsonElement value in values)
+            foreach (SettingsParts.Part value in values)
             {
-                if (OverLimits(value) is null && ReadNumber(name, value, read) is null)
+                if (value.Over is null && ReadNumber(name, value.Value, read) is null)
                 {
                     highest = Math.Max(highest ?? 0, read.Numbers[name]);
                 }
@@ -173,38 +144,16 @@ internal static class SettingsFile
         }
         if (name == ScoresKey)
         {
-            foreach (JsonElement value in values)
+            foreach (SettingsParts.Part value in values)
             {
-                if (OverLimits(value) is null)
+                if (value.Over is null)
                 {
-                    ReadScores(value, scores);
+                    ReadScores(value.Value, scores);
                 }
             }
             return $"{twice}; the games of each are kept";
         }
         return IsPartName(name) || PlayerOptions.Find(name) is not null ? $"{twice}; it goes back to its default" : $"{twice}; it is dropped";
-    }
-
-    /// <summary>What is wrong with a part's size or depth, or null when it is within the limits.</summary>
-    private static string? OverLimits(JsonElement value)
-    {
-        string raw = value.GetRawText();
-        if (raw.Length > PartBytes || Encoding.UTF8.GetByteCount(raw) > PartBytes)
-        {
-            return $"is larger than {PartBytes >> 10} KB";
-        }
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(raw), new JsonReaderOptions { MaxDepth = PartDepth });
-        try
-        {
-            while (reader.Read())
-            {
-            }
-            return null;
-        }
-        catch (JsonException)
-        {
-            return $"nests deeper than {PartDepth} levels";
-        }
     }
 
     /// <summary>

@@ -55,6 +55,7 @@ public sealed class OddSettingsFileTests : IDisposable
         ["a byte-order mark before the object"] = new("\uFEFF{\"record\": 5000, \"muted\": 1}", null, 5000, 1, Kept.Nothing, 0),
         ["an unknown part nested 65 deep"] = new("{\"record\": 5000, \"muted\": 1, \"x\": " + Nested(65) + "}", null, 5000, 1, Kept.Copied, 1),
         ["an unknown part nested as deep as a part may"] = new("{\"record\": 5000, \"muted\": 1, \"x\": " + Nested(SettingsFile.PartDepth) + "}", null, 5000, 1, Kept.Nothing, 0),
+        ["an unknown part nested 400,000 deep, as far as the file's size allows"] = new("{\"record\": 5000, \"muted\": 1, \"x\": " + Nested(400_000) + "}", null, 5000, 1, Kept.Copied, 1),
         ["an unknown part over 64 KB"] = new("{\"record\": 5000, \"muted\": 1, \"x\": \"" + new string('x', 70_000) + "\"}", null, 5000, 1, Kept.Copied, 1),
         ["a best score given twice, the lower last"] = new("""{"record": 5000, "muted": 1, "record": 50}""", null, 5000, 1, Kept.Copied, 1),
         ["a best score given twice, once as text"] = new("""{"record": "lots", "muted": 1, "record": 5000}""", null, 5000, 1, Kept.Copied, 1),
