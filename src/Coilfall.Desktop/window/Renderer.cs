@@ -253,8 +253,7 @@ internal sealed class Renderer : IDisposable
         int rows = GuideBoard.Rows;
         Rectangle board = Snap(view.Rows(game, topRow, rows));
         Raylib.DrawRectangleRec(board, atlas.Colours.Board);
-        float edge = Math.Max(1, MathF.Round(view.Scale / 24));
-        Raylib.DrawRectangleLinesEx(new Rectangle(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge)), edge, atlas.Colours.BoardEdge);
+        DrawEdge(view, board);
         if (!live.Over)
         {
             FeedbackPainter.PaintLandingPreview(view, game, 0, liveResting);
@@ -269,18 +268,7 @@ internal sealed class Renderer : IDisposable
                 }
             }
         }
-        float line = Math.Max(2, MathF.Round(view.Scale * 0.07f));
-        for (int r = topRow; r < topRow + rows; r++)
-        {
-            for (int c = game.left_border; c < game.right_border; c++)
-            {
-                Sides sides = PieceOutline.Of(game._field, r, c, game.left_border, game.right_border);
-                if (sides != Sides.None)
-                {
-                    PieceOutline.Draw(Snap(view.Rect(c, ROWS - r, 1, 1)), sides, line, OutlineColour);
-                }
-            }
-        }
+        DrawPieceOutline(view, game, 0, topRow, rows);
         if (game.GarnetPanel is Tile { Visible: true } flash)
         {
             DrawTile(view, flash, 0);
@@ -352,9 +340,11 @@ internal sealed class Renderer : IDisposable
     /// software renderer more than one inside a picture); the board itself is the window's
     /// colour, and it draws no grid.
     /// </summary>
-    private void DrawBoard(View view, Main game, float dip)
+    private void DrawBoard(View view, Main game, float dip) => DrawEdge(view, Snap(view.Board(game, dip)));
+
+    /// <summary>The edge just outside a board's cells.</summary>
+    private void DrawEdge(View view, Rectangle board)
     {
-        Rectangle board = Snap(view.Board(game, dip));
         float edge = Math.Max(1, MathF.Round(view.Scale / 24));
         Rectangle frame = new(board.X - edge, board.Y - edge, board.Width + (2 * edge), board.Height + (2 * edge));
         Raylib.DrawRectangleLinesEx(frame, edge, atlas.Colours.BoardEdge);
@@ -401,10 +391,10 @@ internal sealed class Renderer : IDisposable
     /// A light line around the falling piece, inside its cells (see <see cref="PieceOutline"/>), so
     /// that it stands out from the stack of the same colour. Drawn as shapes, from the atlas's white.
     /// </summary>
-    private static void DrawPieceOutline(View view, Main game, float dip)
+    private static void DrawPieceOutline(View view, Main game, float dip, int topRow = 0, int rows = ROWS)
     {
         float line = Math.Max(2, MathF.Round(view.Scale * 0.07f));
-        for (int r = 0; r < ROWS; r++)
+        for (int r = topRow; r < topRow + rows; r++)
         {
             for (int c = game.left_border; c < game.right_border; c++)
             {
