@@ -174,6 +174,9 @@ internal sealed class ViewerPage : Page
             case KeyboardKey.End:
                 Seek(run.ReplayLength);
                 return true;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter when AtEnd:
+                Back();   // at the recording's end Enter leaves; the button still plays on from there
+                return true;
             case KeyboardKey.Enter or KeyboardKey.KpEnter:
                 PlayOnAsked |= Paused && here.Enabled;
                 return true;

@@ -123,6 +123,9 @@ public sealed class ViewerPageTests
         }
         Assert.True(viewer.AtEnd);
         Assert.Equal(Headless(Golden, replay.FrameCount), viewer.Run.Dump());
+        // At the end Enter leaves.
+        Press(viewer, KeyboardKey.Enter);
+        Assert.Equal((true, false), (viewer.Closed, viewer.PlayOnAsked));
     }
 
     [Theory]
