@@ -189,13 +189,15 @@ public static class GameScene
             menu.FigureLines[i] = screen.Add(new Label($"FigureLine{i}", "")
             {
                 Parent = group,
-                Position = new Vector3(CentreX, ContinueY + 0.62f - (i * 0.38f), PanelItemDepth),
-                FontSize = 0.31f,
+                // Centred on Continue's place, clear of the score above and of Restart below.
+                Position = new Vector3(CentreX, ContinueY + 0.55f - (i * FigureLineStep), PanelItemDepth),
+                FontSize = 0.28f,
             });
         }
     }
 
     public const int FigureLineCount = 4;
+    private const float FigureLineStep = 0.33f;
 
     /// <summary>The pause panel's Continue button, whose place the game-over panel gives to the figures.</summary>
     private const float ContinueY = 15.95f;
