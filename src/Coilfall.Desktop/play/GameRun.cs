@@ -43,8 +43,7 @@ internal sealed class GameRun : IDisposable
             Controls = session.Controls,
         };
         Keeper = session.PlayerSettings is { } player ? new ScoreKeeper(player, Console.Error) : null;
-        // A run of a set number of frames is a script's (a test, a screenshot): it keeps no game for later.
-        if (Keeper is not null && session.Options.Frames is null)
+        if (Keeper is not null)
         {
             string kept = KeptGameFile.PathFor(session.StateFolder, session.Options.SettingsPath);
             // A run the command line records could not replay a game continued from elsewhere.

@@ -417,35 +417,6 @@ internal sealed partial class GameWindow : IDisposable
         }
         return 0;
     }
-
-    /// <summary>What the window paints of a run besides its scene: the feedback of its games and the landing push.</summary>
-    private sealed class RunPicture
-    {
-        public RunPicture(GameRun run, GameFont font)
-        {
-            Run = run;
-            Feedback = new GameFeedback(run.Host);
-            // The landing preview follows the options of the run it paints.
-            Painter = new FeedbackPainter(Feedback, font, new PlayerOptions(run.Host.Engine.Settings));
-        }
-
-        public GameRun Run { get; }
-        public CameraPush Push { get; } = new();
-
-        /// <summary>The panels beside the board or the menu in a wide window.</summary>
-        public SidePanels Sides => Run.Host.Game is null ? menuSides : gameSides;
-
-        private readonly SidePanels gameSides = new(besideGame: true);
-        private readonly SidePanels menuSides = new(besideGame: false);
-        public GameFeedback Feedback { get; }
-        public FeedbackPainter Painter { get; }
-
-        public void Update()
-        {
-            Push.Update(Run.Host.Game?.Camera, Run.Input.Length);
-            Feedback.Update(Run.Input.Length);
-        }
-    }
 }
 
 /// <summary>A frame about to be painted: what is shown, and where.</summary>
