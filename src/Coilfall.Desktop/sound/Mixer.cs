@@ -44,11 +44,12 @@ internal sealed class Mixer
     private int triggersWritten;
     private int triggersRead;
     private volatile int cue = MusicCue.None.Packed;
-    private volatile float effectsVolume = 1;
-    private volatile float musicVolume = 1;
+    // Silent until the game gives its volumes, then gliding up to them: a music volume of 0 is never heard.
+    private volatile float effectsVolume;
+    private volatile float musicVolume;
 
-    private float effectsGain = 1;
-    private float musicGain = 1;
+    private float effectsGain;
+    private float musicGain;
     private float running = 1;
     private float limiter = 1;
 

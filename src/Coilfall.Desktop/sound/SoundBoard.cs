@@ -89,10 +89,16 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
             || (runtime.Length > 0 && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
     }
 
+    /// <summary>The effects rendered and the device playing them; nothing made where there is no device.</summary>
     private static Mixer? OpenDevice(Func<bool> present, TextWriter warnings)
     {
+        if (!present())
+        {
+            warnings.WriteLine(SoundDevice.Missing);
+            return null;
+        }
         var made = new Mixer(Effects.RenderAll(Mixer.Rate));
-        return SoundDevice.Open(made, present(), warnings) ? made : null;
+        return SoundDevice.Open(made, warnings) ? made : null;
     }
 
     public void Play(string sound)

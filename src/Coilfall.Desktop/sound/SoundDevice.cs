@@ -20,38 +20,41 @@ internal static unsafe class SoundDevice
 
     private static AudioStream stream;
 
+    /// <summary>Long enough for the mixer's fade and the device's next requests to play it.</summary>
+    private static readonly TimeSpan FadeOut = TimeSpan.FromMilliseconds(40);
+
     /// <summary>
     /// Opens the device and starts playing <paramref name="mixer"/>; false, with the one line on
     /// <paramref name="warnings"/>, when there is no device. A run opens it once.
     /// </summary>
-    public static bool Open(Mixer mixer, bool present, TextWriter warnings)
+    public static bool Open(Mixer mixer, TextWriter warnings)
     {
-        if (present)
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
         {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady())
+            stream = Raylib.LoadAudioStream(Mixer.Rate, 32, 1);
+            if (Raylib.IsAudioStreamValid(stream))
             {
-                stream = Raylib.LoadAudioStream(Mixer.Rate, 32, 1);
-                if (Raylib.IsAudioStreamValid(stream))
-                {
-                    playing = mixer;
-                    Raylib.SetAudioStreamCallback(stream, &Fill);
-                    Raylib.PlayAudioStream(stream);
-                    return true;
-                }
-                Raylib.CloseAudioDevice();
+                playing = mixer;
+                Raylib.SetAudioStreamCallback(stream, &Fill);
+                Raylib.PlayAudioStream(stream);
+                return true;
             }
+            Raylib.CloseAudioDevice();
         }
         warnings.WriteLine(Missing);
         return false;
     }
 
+    /// <summary>Fades the sound out, so that the last sample is no cut, and closes the device.</summary>
     public static void Close()
     {
-        if (playing is null)
+        if (playing is not { } mixer)
         {
             return;
         }
+        mixer.SetVolumes(0, 0);
+        Thread.Sleep(FadeOut);
         Raylib.StopAudioStream(stream);
         playing = null;
         Raylib.UnloadAudioStream(stream);

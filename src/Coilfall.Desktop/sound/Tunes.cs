@@ -13,14 +13,14 @@ internal static class Tunes
     /// <summary>The thorns' lift: the game tune goes up a whole tone.</summary>
     public const int LiftSemitones = 2;
 
-    private static readonly Instrument Bass = new(Shape.Square, 0.09f, 1200, 0.006f, 0.25f, 0.6f, 0.06f);
-    private static readonly Instrument Pad = new(Shape.Triangle, 0.045f, 3000, 0.08f, 0.6f, 0.7f, 0.35f);
-    private static readonly Instrument Lead = new(Shape.Square, 0.06f, 5000, 0.005f, 0.2f, 0.55f, 0.08f);
-    private static readonly Instrument Bell = new(Shape.Triangle, 0.09f, 6000, 0.004f, 0.5f, 0.3f, 0.3f);
-    private static readonly Instrument Arp = new(Shape.Triangle, 0.045f, 8000, 0.003f, 0.1f, 0.4f, 0.05f);
-    private static readonly Instrument Hat = new(Shape.Noise, 0.035f, 0, 0.001f, 0.03f, 0, 0.01f) { HitHz = 9000 };
-    private static readonly Instrument Kick = new(Shape.Sine, 0.2f, 1000, 0.002f, 0.15f, 0, 0.02f) { HitHz = 140, SinkTo = 0.35f };
-    private static readonly Instrument Snare = new(Shape.Noise, 0.07f, 0, 0.001f, 0.1f, 0, 0.02f) { HitHz = 4000 };
+    private static readonly Instrument Bass = new(Shape.Square, 0.144f, 1200, 0.006f, 0.25f, 0.6f, 0.06f);
+    private static readonly Instrument Pad = new(Shape.Triangle, 0.072f, 3000, 0.08f, 0.6f, 0.7f, 0.35f);
+    private static readonly Instrument Lead = new(Shape.Square, 0.096f, 5000, 0.005f, 0.2f, 0.55f, 0.08f);
+    private static readonly Instrument Bell = new(Shape.Triangle, 0.144f, 6000, 0.004f, 0.5f, 0.3f, 0.3f);
+    private static readonly Instrument Arp = new(Shape.Triangle, 0.072f, 8000, 0.003f, 0.1f, 0.4f, 0.05f);
+    private static readonly Instrument Hat = new(Shape.Noise, 0.056f, 0, 0.001f, 0.03f, 0, 0.01f) { HitHz = 9000 };
+    private static readonly Instrument Kick = new(Shape.Sine, 0.32f, 1000, 0.002f, 0.15f, 0, 0.02f) { HitHz = 140, SinkTo = 0.35f };
+    private static readonly Instrument Snare = new(Shape.Noise, 0.112f, 0, 0.001f, 0.1f, 0, 0.02f) { HitHz = 4000 };
 
     public static readonly Tune Menu = new("menu", _ => 84,
         new Part("pad", Pad, "C4+E4+G4:8 | A3+C4+E4:8 | F3+A3+C4:8 | G3+B3+D4:8"),

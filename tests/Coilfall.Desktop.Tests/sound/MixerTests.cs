@@ -14,10 +14,12 @@ public class MixerTests
 
     public static TheoryData<string> EveryEffect => [.. Effects.Names];
 
+    /// <summary>A mixer of the effects alone, its volume glided up from the silence it starts in.</summary>
     private static Mixer EffectsOnly(float effects = 1)
     {
         var mixer = new Mixer(Rendered);
         mixer.SetVolumes(effects, 0);
+        Play(mixer, Mixer.FadeSamples);
         return mixer;
     }
 
@@ -88,22 +90,21 @@ public class MixerTests
     [InlineData(30)]
     [InlineData(70)]
     [InlineData(100)]
-    public void The_effects_volume_scales_every_sample_exactly_once_it_has_glided_there(int percent)
+    public void The_effects_volume_scales_every_sample_exactly(int percent)
     {
         Mixer full = EffectsOnly();
-        Mixer scaled = EffectsOnly(1);
-        scaled.SetVolumes(percent / 100f, 0);
+        Mixer scaled = EffectsOnly(percent / 100f);
         full.Trigger(Number("best"));
         scaled.Trigger(Number("best"));
         float[] loud = Play(full, Rendered[Number("best")].Length);
         float[] soft = Play(scaled, loud.Length);
-        for (int i = Mixer.FadeSamples; i < loud.Length; i++)
+        for (int i = 0; i < loud.Length; i++)
         {
             Assert.Equal(loud[i] * (percent / 100f), soft[i], 6);
         }
         if (percent == 0)
         {
-            Assert.All(soft[Mixer.FadeSamples..], s => Assert.Equal(0f, s));
+            Assert.All(soft, s => Assert.Equal(0f, s));
         }
     }
 
@@ -120,10 +121,11 @@ public class MixerTests
         Assert.All(muted[Mixer.FadeSamples..], s => Assert.Equal(0f, s));
         Assert.True(Spectrum.LargestStep([.. playing, .. muted]) <= Spectrum.LargestStep(playing) * 1.5f, "muting clicked");
 
+        // From its very first sample: the stream starts silent and glides to the volumes it is given.
         var noMusic = new Mixer(Rendered);
-        noMusic.SetVolumes(1, 0);
         noMusic.Cue(new MusicCue(Tunes.Game, 0, false, false));
-        Assert.All(Play(noMusic, 2 * Rate)[Mixer.FadeSamples..], s => Assert.Equal(0f, s));
+        noMusic.SetVolumes(1, 0);
+        Assert.All(Play(noMusic, 2 * Rate), s => Assert.Equal(0f, s));
     }
 
     [Fact]

@@ -184,4 +184,19 @@ public class MusicTests
         Assert.Equal(cue, $"{heard.Tune?.Name} {heard.Level} {heard.Lift} {heard.Paused}");
         Assert.Equal(heard, MusicCue.Unpack(heard.Packed));
     }
+
+    [Fact]
+    public void Following_the_game_each_frame_allocates_nothing()
+    {
+        HeadlessHost host = Hosts.Game();
+        var mixer = new Mixer([]);
+        mixer.Cue(MusicCue.Of(host));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            mixer.Cue(MusicCue.Of(host));
+            mixer.SetVolumes(1, 0.7f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
