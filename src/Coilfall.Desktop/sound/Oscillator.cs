@@ -45,19 +45,17 @@ internal struct Oscillator
         {
             return sin * Taper(hz, ceiling);
         }
-        // sin(kθ) for every k from the two before it, so a harmonic costs two multiplications.
-        double twoCos = 2 * cos;
-        double before = 0;
+        // Squares and triangles have odd harmonics only: sin(kθ) for each odd k comes from the two
+        // odd ones before it, sin((k+2)θ) = 2cos(2θ)sin(kθ) - sin((k-2)θ), two multiplications a harmonic.
+        double twoCos2 = 2 * ((2 * cos * cos) - 1);
+        double before = -sin;
         double current = sin;
         double sum = 0;
-        for (int k = 1; k * hz < ceiling; k++)
+        for (int k = 1; k * hz < ceiling; k += 2)
         {
-            if ((k & 1) == 1)
-            {
-                double amplitude = shape == Shape.Square ? 4 / (Math.PI * k) : (((k & 3) == 1 ? 8 : -8) / (Math.PI * Math.PI * k * k));
-                sum += amplitude * Taper(k * hz, ceiling) * current;
-            }
-            double next = (twoCos * current) - before;
+            double amplitude = shape == Shape.Square ? 4 / (Math.PI * k) : (((k & 3) == 1 ? 8 : -8) / (Math.PI * Math.PI * k * k));
+            sum += amplitude * Taper(k * hz, ceiling) * current;
+            double next = (twoCos2 * current) - before;
             before = current;
             current = next;
         }
