@@ -98,6 +98,8 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
             return null;
         }
         var made = new Mixer(Effects.RenderAll(Mixer.Rate));
+        // The tunes are read from their notes here too, not in the game's first frame.
+        made.Cue(MusicCue.None);
         return SoundDevice.Open(made, warnings) ? made : null;
     }
 
