@@ -28,7 +28,8 @@ internal sealed class GameRun : IDisposable
         this.recorder = recorder;
         Sound = sound;
         seeds = new GameSeeds(session.Seed);
-        if (session.Options.Daily is { } day && session.Replay is null)
+        // A replay plays its recorded seed; a daily game continued is still its day's.
+        if ((session.Replay is null ? session.Options.Daily : session.ResumedDaily) is { } day)
         {
             seeds.PlayDaily(day);
         }
@@ -195,7 +196,7 @@ internal sealed class GameRun : IDisposable
         }
         Kept = null;
         Host.Engine.Kept = null;
-        var resumed = new GameRun(Session.ForResume(session, kept.Replay), kept.Replay.Width, kept.Replay.Height, Sound, null);
+        var resumed = new GameRun(Session.ForResume(session, kept.Replay, kept.Daily), kept.Replay.Width, kept.Replay.Height, Sound, null);
         resumed.Rebuild(kept.Replay.FrameCount);
         resumed.HandOver(asPractice: false);
         if (resumed.Host.Game is { } game && GameQueries.Running(game))

@@ -23,6 +23,7 @@ internal sealed class KeptGameFile : IKeptGame
         Score = game.score;
         Columns = game.right_border - game.left_border;
         Figures = game.Figures.Snapshot();
+        Daily = DayOf(replay.Seed);
         this.warnings = warnings;
     }
 
@@ -31,6 +32,9 @@ internal sealed class KeptGameFile : IKeptGame
     public int Score { get; }
     public int Columns { get; }
     public GameFigures Figures { get; }
+
+    /// <summary>The day of a daily game kept (its seed is the day's), null for any other game: continued or dropped, it counts for that day.</summary>
+    public DateOnly? Daily { get; }
 
     /// <summary>The player chose to continue it; the run rebuilds it after the frame.</summary>
     public bool ContinueAsked { get; private set; }
@@ -90,6 +94,21 @@ internal sealed class KeptGameFile : IKeptGame
         => host.Game is { TapToStart.Shown: false } && StateDump.State(host) is "running" or "paused";
 
     public void TakeUp() => ContinueAsked = true;
+
+    /// <summary>The day whose daily game has this seed, among the days the daily results keep.</summary>
+    private static DateOnly? DayOf(int seed)
+    {
+        DateOnly today = DailyGame.Today;
+        for (int back = -1; back <= DailyResults.Days; back++)
+        {
+            DateOnly day = today.AddDays(-back);
+            if (DailyGame.Seed(day) == seed)
+            {
+                return day;
+            }
+        }
+        return null;
+    }
 
     public void Drop()
     {

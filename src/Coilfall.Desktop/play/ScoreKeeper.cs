@@ -205,7 +205,7 @@ internal sealed class ScoreKeeper(FileSettingsStore settings, TextWriter warning
     {
         if (dropped.Bytes() is { } replay)
         {
-            Enter(dropped.Score, dropped.Columns, dropped.Figures, () => replay);
+            Enter(dropped.Score, dropped.Columns, dropped.Figures, () => replay, dropped.Daily);
         }
         // A game lost to a kill may have beaten the best score after its last pause saved it.
         if (!settings.HasKey(Main.RecordKey) || settings.GetInt(Main.RecordKey) < dropped.Score)

@@ -100,8 +100,11 @@ internal sealed class Session
     /// A kept game continued: its recording is replayed with the player's own settings, so that
     /// from its last frame on it is the player's game like any other, and enters the table when it ends.
     /// </summary>
-    public static Session ForResume(Session player, ReplayFile kept)
-        => new(player.Options, kept, Task.FromResult(player.Settings), kept.Seed, playback: false) { StateFolder = player.StateFolder };
+    public static Session ForResume(Session player, ReplayFile kept, DateOnly? daily)
+        => new(player.Options, kept, Task.FromResult(player.Settings), kept.Seed, playback: false) { StateFolder = player.StateFolder, ResumedDaily = daily };
+
+    /// <summary>The day of a daily game continued; null for any other run.</summary>
+    internal DateOnly? ResumedDaily { get; private init; }
 
     /// <summary>
     /// A best game played back in the window: its replay with settings in memory, which start with

@@ -135,6 +135,25 @@ public sealed class ResumeTests : InFolder
         Assert.True(again.Keeper.HasReplay(entry));
     }
 
+    [Fact]
+    public void A_daily_game_kept_is_still_its_days_game_when_continued_and_counts_for_its_day()
+    {
+        using (var player = new PlayerRun(Folder))
+        {
+            player.Click(player.Button("DailyButton"));
+            player.Click(player.Button("PlayDailyButton"));
+            PlayAWhile(player);
+            Close(player);
+        }
+        using var again = new PlayerRun(Folder);
+        again.Press(KeyboardKey.Enter);
+        Assert.StartsWith("state paused", again.Dump());
+        again.Press(KeyboardKey.Escape);
+        again.Press(KeyboardKey.Down);
+        again.WaitForTheEnd();
+        Assert.Equal(again.Game.score, again.Keeper.Daily.Of(DailyGame.Today)?.Score);
+    }
+
     [Theory]
     [InlineData("over")]
     [InlineData("menu")]
