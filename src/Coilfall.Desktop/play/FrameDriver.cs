@@ -42,7 +42,11 @@ internal sealed class FrameDriver
         Height = height;
         keys = new KeyMapper(host, controls, bindings);
         Pointer = new PointerMapper(host, controls);
+        Mute = new MuteMark(host.Engine.Settings);
     }
+
+    /// <summary>The mark in the header while the sound is muted, which a click unmutes.</summary>
+    public MuteMark Mute { get; }
 
     /// <summary>The window size the pointer's positions are given in: the run's first, or the size the game's board was chosen by.</summary>
     public int Width { get; private set; }
@@ -110,6 +114,13 @@ internal sealed class FrameDriver
     {
         ShowKeysOnNewScreen();
         RealTime += input.Length;
+        // A pointer that works the mute mark is the mark's alone: the screen and the page below see none.
+        Vector2 pointer = View.For(host.Screen, Width, Height).ToWorld(new Vector2(input.PointerX, input.PointerY));
+        if (Mute.Take(host.Screen, pointer, input.LeftButton, input.Clicked))
+        {
+            input.LeftButton = false;
+            input.Clicked = false;
+        }
         if (Pages.IsOpen)
         {
             RunUnderPage(input);

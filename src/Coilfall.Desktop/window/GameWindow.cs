@@ -273,6 +273,7 @@ internal sealed partial class GameWindow : IDisposable
                     renderer.DrawLiveBoard(guide.Board, guide.BoardView(pageView));
                 }
             }
+            Renderer.DrawMuteMark(view, driver.Mute.Mark);
             if (viewer is { } controls)
             {
                 renderer.DrawPage(controls.Screen, view, controls.Focused?.Button, controls.Pressing, shade: false);

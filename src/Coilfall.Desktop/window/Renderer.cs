@@ -287,6 +287,33 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>
+    /// The muted-speaker mark: a speaker and a cross on a plate, from the atlas's white texels,
+    /// in the screen's view (over a page, too).
+    /// </summary>
+    public static void DrawMuteMark(View view, Button mark)
+    {
+        if (!mark.Shown)
+        {
+            return;
+        }
+        Rectangle plate = view.Rect(mark);
+        Raylib.DrawRectangleRounded(plate, 0.3f, SmoothCorners, PanelFill);
+        Raylib.DrawRectangleRoundedLinesEx(plate, 0.3f, SmoothCorners, Math.Max(1, view.Scale * 0.04f), Alarm);
+        float u = plate.Width / 10;
+        float x = plate.X, y = plate.Y;
+        // The speaker: a box and its cone, facing right.
+        Raylib.DrawRectangleRec(new Rectangle(x + (1.6f * u), y + (3.9f * u), 1.6f * u, 2.2f * u), Text);
+        Raylib.DrawTriangle(new Vector2(x + (5.2f * u), y + (1.8f * u)), new Vector2(x + (3.0f * u), y + (4.0f * u)), new Vector2(x + (5.2f * u), y + (8.2f * u)), Text);
+        Raylib.DrawTriangle(new Vector2(x + (3.0f * u), y + (4.0f * u)), new Vector2(x + (3.0f * u), y + (6.0f * u)), new Vector2(x + (5.2f * u), y + (8.2f * u)), Text);
+        // The cross: two bars.
+        var centre = new Vector2(x + (7.4f * u), y + (5 * u));
+        foreach (float angle in (ReadOnlySpan<float>)[45, -45])
+        {
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, 4.0f * u, 1.1f * u), new Vector2(2.0f * u, 0.55f * u), angle, Alarm);
+        }
+    }
+
+    /// <summary>
     /// Far to near by depth (larger Z is farther), equal depths in the screen's order. The order
     /// of the last frame is the start, so an unchanged screen sorts in one pass.
     /// </summary>

@@ -20,15 +20,26 @@ public sealed unsafe class DrawCallTests(ArtWindow window) : IClassFixture<ArtWi
 
     private readonly record struct Draw(DrawMode Mode, uint Texture, int Vertices);
 
-    public static TheoryData<string> Screens => ["play", "paused", "menu"];
+    /// <summary>The screens, in a portrait window and in a wide one with the panels beside them, the sound muted (its mark shown).</summary>
+    public static TheoryData<string, int, int> Screens => new()
+    {
+        { "play", Width, Height },
+        { "paused", Width, Height },
+        { "menu", Width, Height },
+        { "play", 1280, 720 },
+        { "menu", 1280, 720 },
+    };
 
     [ArtTheory]
     [MemberData(nameof(Screens))]
-    public void A_frame_is_one_draw_call_from_the_atlas(string screen)
+    public void A_frame_is_one_draw_call_from_the_atlas(string screen, int width, int height)
     {
         var session = Session.Create(Options.Parse(screen == "menu" ? [] : ["--demo", "--seed", "7"]), null);
         using SoundBoard sound = SoundBoard.Silent(session.Settings);
-        using var run = new GameRun(session, Width, Height, sound, null);
+        using var run = new GameRun(session, width, height, sound, null);
+        new PlayerOptions(session.Settings).SoundMuted = true;
+        run.BeginLiveFrame(Session.FixedFrame);
+        run.Step();
         HeadlessHost host = run.Host;
         var feedback = new GameFeedback(host);
         // Long enough for walls, settled blocks, points rising and the best score in the header.
@@ -49,7 +60,18 @@ public sealed unsafe class DrawCallTests(ArtWindow window) : IClassFixture<ArtWi
         var painter = new FeedbackPainter(feedback, atlas.Font, new PlayerOptions(session.Settings));
         Button? hovered = host.Screen!.Buttons.FirstOrDefault(b => b.Visible);
 
-        List<Draw> draws = Frame(() => renderer.Draw(host.Screen, View.For(host.Screen, Width, Height), 0, hovered, null, painter));
+        var sides = new SidePanels(besideGame: screen != "menu");
+        View view = View.For(host.Screen, width, height);
+        sides.Update(view, run);
+        Assert.Equal(width > height, sides.Shown);
+        Assert.True(run.Driver.Mute.Mark.Shown);
+
+        List<Draw> draws = Frame(() =>
+        {
+            renderer.Draw(host.Screen, view, 0, hovered, null, painter);
+            renderer.DrawPage(sides.Screen, view, null, null, shade: false);
+            Renderer.DrawMuteMark(view, run.Driver.Mute.Mark);
+        });
 
         Draw only = Assert.Single(draws);
         Assert.Equal((DrawMode.Quads, atlas.Texture.Id), (only.Mode, only.Texture));
