@@ -206,6 +206,28 @@ public sealed class ViewerPageTests
         Directory.Delete(Path.GetDirectoryName(recording)!, recursive: true);
     }
 
+    [Fact]
+    public void Frames_of_a_paused_viewer_with_nothing_pressed_allocate_nothing()
+    {
+        ViewerPage viewer = Viewer(Read(File.ReadAllText(Golden)));
+        viewer.Advance(1.0);
+        Press(viewer, KeyboardKey.Space);
+        var input = new FrameInput();
+        View view = ViewOf(viewer);
+        Keymap keys = Keymap.Defaults();
+        input.Clear(1.0 / 60);
+        viewer.Update(input, keys, view);
+        viewer.Advance(1.0 / 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            input.Clear(1.0 / 60);
+            viewer.Update(input, keys, view);
+            viewer.Advance(1.0 / 60);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(540, 960, "size 540 960")]
     [InlineData(300, 533, "size 540 960")]
