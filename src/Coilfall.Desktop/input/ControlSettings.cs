@@ -94,6 +94,9 @@ internal sealed class ControlSettings
         }
     }
 
+    /// <summary>The stick's dead zone as a share of its reach, as the settings hold it now.</summary>
+    public float StickDeadZone => options.StickDeadZonePercent / 100f;
+
     /// <summary>Puts the key in the action's slot (0 or 1); <paramref name="other"/> names the action that has it already.</summary>
     public BindOutcome BindKey(GameKey action, int slot, KeyboardKey key, out GameKey other)
         => Kept(Put(Keys, action, slot, key, out other), Keys, DefaultKeys, file?.KeyBindings, KeyNames.Name);

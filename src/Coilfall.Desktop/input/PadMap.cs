@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Coilfall.Desktop.Input;
 
 /// <summary>
-/// The gamepad's buttons of every action. A button means one action at most; a recording holds
-/// a button as its action's first key, so a replay needs no gamepad.
+/// The gamepad's buttons of every action, the left stick's four directions among them (see
+/// <see cref="Stick"/>). A button means one action at most; a recording holds a button as its
+/// action's first key, so a replay needs no gamepad.
 /// </summary>
 internal sealed class PadMap : ActionBindings<GamepadButton>
 {
@@ -15,10 +16,10 @@ internal sealed class PadMap : ActionBindings<GamepadButton>
     public static PadMap Defaults()
     {
         var pad = new PadMap();
-        pad.Bind(GameKey.Left, GamepadButton.LeftFaceLeft);
-        pad.Bind(GameKey.Right, GamepadButton.LeftFaceRight);
-        pad.Bind(GameKey.Up, GamepadButton.LeftFaceUp);
-        pad.Bind(GameKey.Down, GamepadButton.LeftFaceDown);
+        pad.Bind(GameKey.Left, GamepadButton.LeftFaceLeft, Stick.Left);
+        pad.Bind(GameKey.Right, GamepadButton.LeftFaceRight, Stick.Right);
+        pad.Bind(GameKey.Up, GamepadButton.LeftFaceUp, Stick.Up);
+        pad.Bind(GameKey.Down, GamepadButton.LeftFaceDown, Stick.Down);
         pad.Bind(GameKey.Drop, GamepadButton.RightFaceDown);
         pad.Bind(GameKey.Pause, GamepadButton.RightFaceRight, GamepadButton.MiddleRight);
         pad.Bind(GameKey.Restart, GamepadButton.RightFaceLeft);
@@ -39,7 +40,7 @@ internal static class PadNames
 
     static PadNames()
     {
-        foreach (GamepadButton button in Enum.GetValues<GamepadButton>())
+        foreach (GamepadButton button in Enum.GetValues<GamepadButton>().Concat(Stick.Directions))
         {
             if (button != GamepadButton.Unknown)
             {
@@ -48,12 +49,13 @@ internal static class PadNames
         }
     }
 
-    public static string Name(GamepadButton button) => KeyNames.FileName(button.ToString());
+    public static string Name(GamepadButton button) => Stick.IsDirection(button) ? Stick.Name(button) : KeyNames.FileName(button.ToString());
 
     public static bool TryParse(string name, out GamepadButton button) => Buttons.TryGetValue(name, out button);
 
     public static string Label(GamepadButton button) => button switch
     {
+        _ when Stick.IsDirection(button) => Stick.Label(button),
         GamepadButton.LeftFaceUp => "D↑",
         GamepadButton.LeftFaceRight => "D→",
         GamepadButton.LeftFaceDown => "D↓",

@@ -11,15 +11,17 @@ namespace Coilfall.Desktop.Input;
 /// (see <see cref="QuickClicks"/>). A gamepad button is written as the first
 /// key of its action, as the player's gamepad map binds it. Nothing is allocated per frame.
 /// </summary>
-internal sealed class RaylibInput(Keymap bindings, PadMap pad) : IDisposable
+internal sealed class RaylibInput(Keymap bindings, ControlSettings controls) : IDisposable
 {
-    private static readonly GamepadButton[] AllButtons = [.. Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown)];
+    private static readonly GamepadButton[] AllButtons = [.. Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown), .. Stick.Directions];
 
     // Keys seen going down and not yet seen up; the key queue tells only of presses.
     private readonly KeyboardKey[] down = new KeyboardKey[32];
     private int downCount;
 
     private readonly QuickClicks? clicks = QuickClicks.Open();
+    private readonly StickReader stick = new();
+    private bool stickPushed;
 
     public void Dispose() => clicks?.Dispose();
 
@@ -74,20 +76,25 @@ internal sealed class RaylibInput(Keymap bindings, PadMap pad) : IDisposable
         frame.Clicked = clicks is not null && clicks.Caught(frame.LeftButton, focused && Raylib.IsCursorOnScreen());
     }
 
-    /// <summary>Each button of an action as the action's first key; every button pressed, for the options page.</summary>
+    /// <summary>
+    /// Each button of an action, and each of the left stick's directions, as the action's first
+    /// key; every button pressed, for the options page.
+    /// </summary>
     private void ReadPad(FrameInput frame)
     {
+        stickPushed = stick.Update(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY),
+            controls.StickDeadZone, frame.Length);
         foreach (GameKey action in Keymap.Actions)
         {
             KeyboardKey key = bindings.FirstKey(action);
-            IReadOnlyList<GamepadButton> buttons = pad.InputsOf(action);
+            IReadOnlyList<GamepadButton> buttons = controls.Pad.InputsOf(action);
             for (int i = 0; key != KeyboardKey.Null && i < buttons.Count; i++)
             {
-                if (Raylib.IsGamepadButtonPressed(0, buttons[i]))
+                if (Pressed(buttons[i]))
                 {
                     Add(frame.Pressed, key);
                 }
-                if (Raylib.IsGamepadButtonDown(0, buttons[i]))
+                if (Down(buttons[i]))
                 {
                     AddHeld(frame.Held, key);
                 }
@@ -95,12 +102,18 @@ internal sealed class RaylibInput(Keymap bindings, PadMap pad) : IDisposable
         }
         foreach (GamepadButton button in AllButtons)
         {
-            if (Raylib.IsGamepadButtonPressed(0, button) && frame.PadPressed.Count < frame.PadPressed.Capacity)
+            if (Pressed(button) && frame.PadPressed.Count < frame.PadPressed.Capacity)
             {
                 frame.PadPressed.Add(button);
             }
         }
     }
+
+    private bool Pressed(GamepadButton button)
+        => Stick.IsDirection(button) ? stickPushed && stick.Held == button : Raylib.IsGamepadButtonPressed(0, button);
+
+    private bool Down(GamepadButton button)
+        => Stick.IsDirection(button) ? stick.Held == button : Raylib.IsGamepadButtonDown(0, button);
 
     // Within the lists' first capacity, so that a frame never allocates.
     private static void Add(List<KeyboardKey> keys, KeyboardKey key)

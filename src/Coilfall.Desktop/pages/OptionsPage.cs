@@ -47,6 +47,7 @@ internal sealed class OptionsPage : Page
         Switch("Sound", () => options.SoundMuted ? "Muted" : "On", () => options.SoundMuted = !options.SoundMuted, ref row);
         Value("Repeat delay", () => Ms(controls.RepeatDelay), d => controls.RepeatDelay = Stepped(RepeatDelays, controls.RepeatDelay, d), ref row);
         Value("Repeat rate", () => Ms(controls.RepeatRate), d => controls.RepeatRate = Stepped(RepeatRates, controls.RepeatRate, d), ref row);
+        Value("Stick dead zone", () => Percent(options.StickDeadZonePercent), d => options.StickDeadZonePercent = Wrapped(options.StickDeadZonePercent, d, 5, 10, 90), ref row);
         Switch("Landing preview", () => OnOff(options.ShowLandingPreview), () => options.ShowLandingPreview = !options.ShowLandingPreview, ref row);
         Switch("Full screen", () => OnOff(options.UseFullScreen), () => options.UseFullScreen = !options.UseFullScreen, ref row);
         Switch("Vertical sync", () => OnOff(options.UseVSync), () => options.UseVSync = !options.UseVSync, ref row);

@@ -70,7 +70,7 @@ internal sealed partial class GameWindow : IDisposable
         atlas = Atlas.Upload(prepared.Pictures);
         renderer = new Renderer(atlas);
         picture = new RunPicture(run, atlas.Font);
-        input = new RaylibInput(session.Keymap, session.Controls.Pad);
+        input = new RaylibInput(session.Keymap, session.Controls);
         display = new PlayerOptions(session.Settings);
         fullScreenOption = display.UseFullScreen;
         vsyncOption = display.UseVSync;

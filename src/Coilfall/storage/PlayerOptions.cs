@@ -52,8 +52,16 @@ public sealed class PlayerOptions(ISettingsStore store)
     /// <summary>The colours: 0 the game's own, 1 safe for colour-blind eyes, 2 high contrast.</summary>
     public static readonly IntSetting Colours = new("colours", 0, 0, 2);
 
+    /// <summary>
+    /// The gamepad stick's dead zone, in per cent of its reach from the middle, whichever way. A
+    /// worn stick can rest up to a fifth of its reach off the middle and swings back past it about
+    /// as far when let go; a deliberate push goes well beyond half. 40 % leaves both of the first
+    /// outside a move and still takes a push before the stick is half way out.
+    /// </summary>
+    public static readonly IntSetting StickDeadZone = new("stick_deadzone", 40, 10, 90, 5);
+
     /// <summary>Every whole-number setting the game knows; the settings file checks its values against these.</summary>
-    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync, Calm, GuideSeen, Colours];
+    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync, Calm, GuideSeen, Colours, StickDeadZone];
 
     public static IntSetting? Find(string key)
     {
@@ -131,6 +139,13 @@ public sealed class PlayerOptions(ISettingsStore store)
     {
         get => Get(GuideSeen) != 0;
         set => Set(GuideSeen, value ? 1 : 0);
+    }
+
+    /// <summary>The stick's dead zone in per cent: 10 to 90 in steps of 5.</summary>
+    public int StickDeadZonePercent
+    {
+        get => Get(StickDeadZone);
+        set => Set(StickDeadZone, value);
     }
 
     /// <summary>The colours the game is painted in, as <see cref="Colours"/> numbers them.</summary>

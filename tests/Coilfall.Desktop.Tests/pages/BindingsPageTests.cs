@@ -68,7 +68,7 @@ public sealed class BindingsPageTests : InFolder
     {
         using var player = new PlayerRun(Folder);
         BindingsPage page = OpenBindings(player, "PadButton");
-        Assert.Equal(("D←", BindingsPage.Empty), (page.SlotText(GameKey.Left, 0), page.SlotText(GameKey.Left, 1)));
+        Assert.Equal(("D←", "LS←"), (page.SlotText(GameKey.Left, 0), page.SlotText(GameKey.Left, 1)));   // the d-pad and the left stick
         player.Press(KeyboardKey.Right);
         player.Press(KeyboardKey.Enter);
         player.PressPad(GamepadButton.LeftTrigger1);

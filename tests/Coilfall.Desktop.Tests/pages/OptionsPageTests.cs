@@ -86,6 +86,8 @@ public sealed class OptionsPageTests : InFolder
         { "Repeat delay", [KeyboardKey.Right, KeyboardKey.Right], "repeat_delay 250", "250 ms" },
         { "Repeat rate", [KeyboardKey.Left, KeyboardKey.Left, KeyboardKey.Left, KeyboardKey.Left, KeyboardKey.Left], "repeat_rate 16", "16 ms" },
         { "Repeat rate", [KeyboardKey.Enter], "repeat_rate 40", "40 ms" },
+        { "Stick dead zone", [KeyboardKey.Left], "stick_deadzone 35", "35 %" },
+        { "Stick dead zone", [KeyboardKey.Enter], "stick_deadzone 45", "45 %" },
         { "Landing preview", [KeyboardKey.Enter], "preview 0", "Off" },
         { "Full screen", [KeyboardKey.Right], "fullscreen 1", "On" },
         { "Vertical sync", [KeyboardKey.Enter], "vsync 0", "Off" },

@@ -106,9 +106,9 @@ public sealed class BestGamesWindowTests : InFolder
             {
                 3 or 5 or 7 => KeyboardKey.Down,
                 9 => KeyboardKey.Enter,
-                >= 11 and <= 21 when frames % 2 == 1 => KeyboardKey.Down,
-                23 => KeyboardKey.Enter,
-                25 => KeyboardKey.Escape,
+                >= 11 and <= 23 when frames % 2 == 1 => KeyboardKey.Down,
+                25 => KeyboardKey.Enter,
+                27 => KeyboardKey.Escape,
                 40 => KeyboardKey.F11,
                 _ => null,
             };
