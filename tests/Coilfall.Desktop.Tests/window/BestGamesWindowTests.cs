@@ -61,21 +61,7 @@ public sealed class BestGamesWindowTests : InFolder
         ReplayFile replay = ReplayFile.Read(new StreamReader(In(Directory.GetFiles(Folder, "*.replay").Single())));
 
         Session session = Session.Create(Options.Parse(["--settings", In("settings.json"), "--size", "540x960", "--max-fps", "0"]), null);
-        long frames = 0;
-        session.BeforeFrame = run =>
-        {
-            // On the menu: down to the best games, open them, choose the first.
-            KeyboardKey? key = ++frames switch
-            {
-                3 or 5 => KeyboardKey.Down,
-                7 or 9 => KeyboardKey.Enter,
-                _ => null,
-            };
-            if (key is { } pressed)
-            {
-                run.Input.Pressed.Add(pressed);
-            }
-        };
+        Func<long> frames = ChooseTheFirstBestGame(session);
         string? playedBack = null;
         HeadlessHost? player = null;
         int exit = GameWindow.Run(session, watch: frame =>
@@ -83,7 +69,7 @@ public sealed class BestGamesWindowTests : InFolder
             player ??= frame.Host;
             if (ReferenceEquals(frame.Host, player) || frame.Number < replay.FrameCount)
             {
-                return frames > 600;    // the page never played the game back: give up
+                return frames() > 600;    // the page never played the game back: give up
             }
             playedBack = BestGameBoard(StateDump.Of(frame.Host, null, frame.Number, false, replay.Width, replay.Height));
             return true;
@@ -128,6 +114,26 @@ public sealed class BestGamesWindowTests : InFolder
         Assert.True(seen[30], "the options page's Full screen");
         Assert.False(seen[45], "the full-screen key");
         Assert.Equal(0, new PlayerOptions(new FileSettingsStore(In("settings.json"), TextWriter.Null)).Get(PlayerOptions.FullScreen));
+    }
+
+    /// <summary>Presses the keys that go down the menu to the best games, open them and choose the first; the frames run so far.</summary>
+    internal static Func<long> ChooseTheFirstBestGame(Session session)
+    {
+        long frames = 0;
+        session.BeforeFrame = run =>
+        {
+            KeyboardKey? key = ++frames switch
+            {
+                3 or 5 => KeyboardKey.Down,
+                7 or 9 => KeyboardKey.Enter,
+                _ => null,
+            };
+            if (key is { } pressed)
+            {
+                run.Input.Pressed.Add(pressed);
+            }
+        };
+        return () => frames;
     }
 
     /// <summary>The state, score and board of a dump, without the frame count and the best score, which the run's settings give.</summary>

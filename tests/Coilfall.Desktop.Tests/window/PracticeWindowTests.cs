@@ -21,21 +21,7 @@ public sealed class PracticeWindowTests : InFolder
         string settings = File.ReadAllText(In("settings.json"));
 
         Session session = Session.Create(Options.Parse(["--settings", In("settings.json"), "--size", "540x960", "--max-fps", "0"]), null);
-        long frames = 0;
-        session.BeforeFrame = run =>
-        {
-            // On the menu: down to the best games, open them, choose the first.
-            KeyboardKey? key = ++frames switch
-            {
-                3 or 5 => KeyboardKey.Down,
-                7 or 9 => KeyboardKey.Enter,
-                _ => null,
-            };
-            if (key is { } pressed)
-            {
-                run.Input.Pressed.Add(pressed);
-            }
-        };
+        BestGamesWindowTests.ChooseTheFirstBestGame(session);
         int viewed = 0;
         session.BeforeViewerFrame = input =>
         {
