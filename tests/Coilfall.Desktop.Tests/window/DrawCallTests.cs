@@ -78,6 +78,60 @@ public sealed unsafe class DrawCallTests(ArtWindow window) : IClassFixture<ArtWi
         Assert.True(only.Vertices > 40, $"the {screen} drew only {only.Vertices / 4} shapes");
     }
 
+    [ArtFact]
+    public void The_statistics_page_and_its_plots_over_the_menu_are_one_draw_call()
+    {
+        string folder = Directory.CreateTempSubdirectory("coilfall-drawcalls-").FullName;
+        try
+        {
+            var settings = new FileSettingsStore(Path.Combine(folder, "settings.json"), TextWriter.Null);
+            for (int i = 0; i < 60; i++)
+            {
+                settings.Stats.Add(new PlayedGame(new DateTime(2026, 12, 31, 0, i, 0, DateTimeKind.Utc), 50 + (i * 37 % 900), 10, new GameFigures { Rows = i % 9 }));
+            }
+            var page = new Desktop.Pages.StatsPage(new ScoreKeeper(settings, TextWriter.Null));
+            var host = new HeadlessHost(Width, Height, new SeededRandom(1), new MemorySettingsStore());
+            host.LoadScreen(ScreenBuilder.MenuScreen);
+            Atlas atlas = window.Built;
+            using var renderer = new Renderer(atlas);
+
+            List<Draw> draws = Frame(() =>
+            {
+                renderer.Draw(host.Screen, View.For(host.Screen, Width, Height), 0, null, null);
+                renderer.DrawPage(page.Screen, View.For(page.Screen, Width, Height), page.Focused?.Button, null);
+            });
+
+            Draw only = Assert.Single(draws);
+            Assert.Equal((DrawMode.Quads, atlas.Texture.Id), (only.Mode, only.Texture));
+            Assert.True(only.Vertices / 4 > 120, $"the page drew only {only.Vertices / 4} shapes");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [ArtFact]
+    public void The_ring_of_the_restart_key_held_is_drawn_in_the_frames_one_call()
+    {
+        var host = new HeadlessHost(Width, Height, new SeededRandom(1), new MemorySettingsStore());
+        host.LoadScreen(ScreenBuilder.GameScreen);
+        Atlas atlas = window.Built;
+        using var renderer = new Renderer(atlas);
+        View view = View.For(host.Screen, Width, Height);
+
+        List<Draw> without = Frame(() => renderer.Draw(host.Screen, view, 0, null, null));
+        List<Draw> with = Frame(() =>
+        {
+            renderer.Draw(host.Screen, view, 0, null, null);
+            renderer.DrawRestartHold(view, 0.6f, "R");
+        });
+
+        Draw only = Assert.Single(with);
+        Assert.Equal((DrawMode.Quads, atlas.Texture.Id), (only.Mode, only.Texture));
+        Assert.True(only.Vertices > Assert.Single(without).Vertices, "the ring and its badge add shapes");
+    }
+
     private static List<Draw> Frame(Action paint)
     {
         RenderBatch batch = Rlgl.LoadRenderBatch(1, 8192);
