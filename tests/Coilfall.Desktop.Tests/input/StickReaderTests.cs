@@ -1,10 +1,11 @@
 using Coilfall.Desktop.Input;
+using Coilfall.Desktop.Tests.Play;
 using Raylib_cs;
 
 namespace Coilfall.Desktop.Tests.Input;
 
 /// <summary>The left stick read as a d-pad: pushes past a radial dead zone, one a push, and no move as it springs back.</summary>
-public class StickReaderTests
+public sealed class StickReaderTests : InFolder
 {
     private const float DeadZone = 0.4f;
     private const double Frame = 1.0 / 64;   // a length whose sums are exact
@@ -61,5 +62,22 @@ public class StickReaderTests
         Assert.Equal((name, label, opposite), (PadNames.Name(direction), PadNames.Label(direction), Stick.Opposite(direction)));
         Assert.True(PadNames.TryParse(name, out GamepadButton parsed));
         Assert.Equal(direction, parsed);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceRight, Stick.Right)]
+    [InlineData(GamepadButton.LeftFaceDown, Stick.Down)]
+    public void A_push_of_the_stick_plays_as_the_d_pad_does(GamepadButton pad, GamepadButton stick)
+    {
+        string Played(GamepadButton button)
+        {
+            using var player = new PlayerRun(Folder, "--play");
+            player.PressPad(button);
+            player.Wait(90);
+            return player.Dump();
+        }
+        string played = Played(stick);
+        Assert.StartsWith("state running", played);
+        Assert.Equal(Played(pad), played);
     }
 }
