@@ -26,6 +26,7 @@ internal sealed class Options
           --icon-size N      the exported PNG icon's size, 16 to 1024 (default 256)
           --calm             a calm screen: no flashes, no pulsing, points shown still
           --colours NAME     standard, colour-blind or high-contrast (as the Options page sets them)
+          --text-size N      the small print at 100, 125 or 150 per cent (as the Options page sets it)
           --no-vsync         pace frames by a timer alone, not by the display's refresh
           --max-fps N        draw at most N frames a second (0: as fast as possible, no vsync)
           --stats            at exit, print the frame rate and memory on standard error
@@ -61,6 +62,9 @@ internal sealed class Options
 
     /// <summary>The colours for this run (0, 1, 2 as the option numbers them); null leaves the player's.</summary>
     public int? Colours { get; private set; }
+
+    /// <summary>The text size for this run, in per cent; null leaves the player's.</summary>
+    public int? TextSize { get; private set; }
 
     /// <summary>The names of the colour sets on the command line, in the option's order.</summary>
     public static readonly string[] ColourNames = ["standard", "colour-blind", "high-contrast"];
@@ -100,6 +104,7 @@ internal sealed class Options
         Valued("--icon-size", (o, v) => o.IconSize = Number("--icon-size", v, SmallestIcon, LargestIcon)),
         Flag("--calm", o => o.Calm = true),
         Valued("--colours", (o, v) => o.Colours = ColoursNamed(v)),
+        Valued("--text-size", (o, v) => o.TextSize = TextSized(v)),
         Flag("--no-vsync", o => o.Vsync = false),
         Valued("--max-fps", (o, v) => o.MaxFps = Number("--max-fps", v, 0)),
         Flag("--stats", o => o.Stats = true),
@@ -256,6 +261,9 @@ internal sealed class Options
 
     /// <summary>The text as it can be shown on one line.</summary>
     private static string Printable(string text) => MessageText.Escaped(text);
+
+    private static int TextSized(string text)
+        => text is "100" or "125" or "150" ? int.Parse(text, CultureInfo.InvariantCulture) : throw new OptionException($"--text-size wants 100, 125 or 150, not '{Printable(text)}'");
 
     private static int ColoursNamed(string text)
     {

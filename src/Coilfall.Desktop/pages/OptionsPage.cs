@@ -53,6 +53,7 @@ internal sealed class OptionsPage : Page
         Switch("Vertical sync", () => OnOff(options.UseVSync), () => options.UseVSync = !options.UseVSync, ref row);
         Value("Colours", () => ColourNames[options.ColourChoice], d => options.ColourChoice = Wrapped(options.ColourChoice, d, 1, 0, ColourNames.Length - 1), ref row);
         Switch("Calm screen", () => OnOff(options.CalmScreen), () => options.CalmScreen = !options.CalmScreen, ref row);
+        Value("Text size", () => Percent(options.TextPercent), d => options.TextPercent = Wrapped(options.TextPercent, d, 25, 100, 150), ref row);
         AddRow("KeysButton", "Keyboard keys", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Keys, controls), height: Height);
         AddRow("PadButton", "Gamepad buttons", "", RowY(row), row++, () => Opening = new BindingsPage(BindingsPage.Kind.Gamepad, controls), height: Height);
         AddRow("BackButton", "Back", "Esc", RowY(row), row, Back, height: Height);

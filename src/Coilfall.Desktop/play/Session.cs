@@ -20,7 +20,7 @@ internal sealed class Session
     {
         Options = options;
         Replay = replay;
-        this.settings = options.Calm || options.Colours is not null ? WithLook(settings, options) : settings;
+        this.settings = options.Calm || options.Colours is not null || options.TextSize is not null ? WithLook(settings, options) : settings;
         Seed = seed;
         Playback = playback;
         controls = new(() => replay is null ? ControlSettings.Read(Settings, Console.Error) : ControlSettings.Of(replay.Keymap, Settings));
@@ -83,6 +83,10 @@ internal sealed class Session
         {
             look.ColourChoice = colours;
         }
+        if (options.TextSize is { } size)
+        {
+            look.TextPercent = size;
+        }
         return store;
     }
 
@@ -120,6 +124,7 @@ internal sealed class Session
         sound.ShowLandingPreview = player.ShowLandingPreview;
         sound.CalmScreen = player.CalmScreen;
         sound.ColourChoice = player.ColourChoice;
+        sound.TextPercent = player.TextPercent;
         return new Session(options, replay, Task.FromResult<ISettingsStore>(settings), replay.Seed, playback: true);
     }
 }

@@ -254,7 +254,7 @@ internal sealed partial class GameWindow : IDisposable
             Raylib.BeginDrawing();
             FrameDriver driver = shownRun.Run.Driver;
             renderer.Draw(shownHost.Screen, view, shownRun.Push.Dip, driver.Pointer.Hovered, driver.Pointer.Pressing, shownRun.Painter, driver.Focus.Focused);
-            SidePanels sides = shownRun.Sides;
+            SidePanels sides = shownRun.SidesFor(renderer.TextFactor);
             sides.Update(view, shownRun.Run);
             if (sides.Shown)
             {
@@ -363,6 +363,7 @@ internal sealed partial class GameWindow : IDisposable
             }
             run.Driver.Pages.OptionsChanged();
         }
+        renderer.TextFactor = display.TextPercent / 100f;
         // Other colours: every picture is painted again, once, in this frame.
         ColourSet colours = ColourSet.Of(display.ColourChoice);
         if (colours != atlas.Colours)

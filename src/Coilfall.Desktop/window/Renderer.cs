@@ -66,6 +66,13 @@ internal sealed class Renderer : IDisposable
         Raylib.SetShapesTexture(atlas.Texture, atlas.White);
     }
 
+    /// <summary>The player's text size, as a part of the scenes' own sizes.</summary>
+    public float TextFactor
+    {
+        get => text.Factor;
+        set => text.Factor = value;
+    }
+
     /// <summary>Shapes go back to raylib's own white texture, which outlives the atlas.</summary>
     public void Dispose() => Raylib.SetShapesTexture(default, default);
 

@@ -20,11 +20,19 @@ internal sealed partial class GameWindow
         public GameRun Run { get; }
         public CameraPush Push { get; } = new();
 
-        /// <summary>The panels beside the board or the menu in a wide window.</summary>
-        public SidePanels Sides => Run.Host.Game is null ? menuSides : gameSides;
+        /// <summary>The panels beside the board or the menu in a wide window, laid out for the text size; made again when it changes.</summary>
+        public SidePanels SidesFor(float textFactor)
+        {
+            if (gameSides.TextFactor != textFactor)
+            {
+                gameSides = new SidePanels(besideGame: true, textFactor);
+                menuSides = new SidePanels(besideGame: false, textFactor);
+            }
+            return Run.Host.Game is null ? menuSides : gameSides;
+        }
 
-        private readonly SidePanels gameSides = new(besideGame: true);
-        private readonly SidePanels menuSides = new(besideGame: false);
+        private SidePanels gameSides = new(besideGame: true);
+        private SidePanels menuSides = new(besideGame: false);
         public GameFeedback Feedback { get; }
         public FeedbackPainter Painter { get; }
 

@@ -18,7 +18,7 @@ namespace Coilfall.Desktop.Window;
 /// </summary>
 internal sealed class SidePanels
 {
-    /// <summary>The narrowest a panel may be, in cells: its lines are laid out for this width.</summary>
+    /// <summary>The narrowest a panel may be, in cells, at the scenes' own text size: its lines are laid out for this width.</summary>
     public const float NarrowestPanel = 5.0f;
 
     /// <summary>The widest: beyond it the panel stays this wide, by the board.</summary>
@@ -60,11 +60,16 @@ internal sealed class SidePanels
     private int secondsShown = -1;
     private (int Score, int Count, int Place, bool Over) tableShown = (-1, -1, -1, false);
 
-    public SidePanels(bool besideGame)
+    /// <summary>The width the lines are laid out for: wider for larger text, which then needs a wider window.</summary>
+    private readonly float lineWidth;
+
+    public SidePanels(bool besideGame, float textFactor = 1)
     {
+        TextFactor = textFactor;
+        lineWidth = Math.Min(WidestPanel, NarrowestPanel * textFactor);
         Screen = new Screen(Page.PageScreen);
-        left = Screen.Add(new Panel("SidePanelLeft") { Position = new Vector3(0, (PanelTop + PanelBottom) / 2, Page.Depth), Size = new Vector2(NarrowestPanel, PanelTop - PanelBottom) });
-        right = Screen.Add(new Panel("SidePanelRight") { Position = new Vector3(0, (PanelTop + PanelBottom) / 2, Page.Depth), Size = new Vector2(NarrowestPanel, PanelTop - PanelBottom) });
+        left = Screen.Add(new Panel("SidePanelLeft") { Position = new Vector3(0, (PanelTop + PanelBottom) / 2, Page.Depth), Size = new Vector2(lineWidth, PanelTop - PanelBottom) });
+        right = Screen.Add(new Panel("SidePanelRight") { Position = new Vector3(0, (PanelTop + PanelBottom) / 2, Page.Depth), Size = new Vector2(lineWidth, PanelTop - PanelBottom) });
         BesideGame = besideGame;
         float figuresEnd = 0;
         if (besideGame)
@@ -74,7 +79,7 @@ internal sealed class SidePanels
         float keysEnd = BuildKeys(besideGame ? right : left, PanelTop - 0.9f);
         float tableTop = besideGame ? keysEnd - 0.5f : PanelTop - 0.9f;
         Add(right, "SideBestHeading", "Best games", 0, tableTop, Heading, TextAlign.Centre);
-        float half = (NarrowestPanel / 2) - 0.25f;
+        float half = (lineWidth / 2) - 0.25f;
         table = BestGamesTable.Build(Screen, right, -half, half, tableTop - 0.9f, Line, Text, Page.ItemDepth, fullDates: false, rows: BestShown);
         noGames = Add(right, "SideNoGames", "", 0, table.RowY(0), Text, TextAlign.Centre);
         FitTo(right, table.RowY(BestShown - 1));
@@ -101,7 +106,10 @@ internal sealed class SidePanels
     public bool Shown => left.Shown;
 
     /// <summary>Whether a window of this size has room for the panels beside the box of the view.</summary>
-    public static bool Fit(View view) => Room(view) >= NarrowestPanel;
+    public bool Fit(View view) => Room(view) >= lineWidth;
+
+    /// <summary>The text size the lines are laid out for.</summary>
+    public float TextFactor { get; }
 
     /// <summary>The width a panel may take beside the view's box, in cells.</summary>
     private static float Room(View view) => ((view.WindowWidth / view.Scale) - (view.Right - view.Left)) / 2 - (2 * Air);
@@ -156,7 +164,7 @@ internal sealed class SidePanels
         Add(left, "SideBestCaption", "Best", 0, y, Heading, TextAlign.Centre);
         shownBest = Add(left, "SideBest", "0", 0, y - 0.95f, 0.8f, TextAlign.Centre);
         y -= 1.7f;
-        float edge = (NarrowestPanel / 2) - 0.3f;
+        float edge = (lineWidth / 2) - 0.3f;
         for (int i = 0; i < FigureNames.Length; i++)
         {
             y -= Line;
@@ -185,7 +193,7 @@ internal sealed class SidePanels
     private float BuildKeys(Panel panel, float y)
     {
         Add(panel, "SideKeysHeading", "Keys", 0, y, Heading, TextAlign.Centre);
-        float edge = (NarrowestPanel / 2) - 0.3f;
+        float edge = (lineWidth / 2) - 0.3f;
         for (int i = 0; i < KeyRows.Length; i++)
         {
             y -= Line;

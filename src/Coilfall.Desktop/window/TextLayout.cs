@@ -20,7 +20,28 @@ internal sealed class TextLayout(GameFont font)
     private const float CaptionHeight = 0.48f;
     private const float KeyHeight = 0.34f;
 
+    /// <summary>The largest a caption may grow, as a part of its button's height; a key cap's height over its key's.</summary>
+    private const float MostOfHeight = 0.7f;
+    private const float CapOverKey = 1.35f;
+
+    /// <summary>Room kept between a grown line and the edge of its box, in pixels.</summary>
+    private const float Air = 3;
+
     public static float Spacing(float size) => size * 0.02f;
+
+    /// <summary>
+    /// The player's text size as a part of the size the scene gives (1, 1.25 or 1.5). A line grows
+    /// by it as far as its box (its panel, its button, the window) has room, and no further: it
+    /// is never smaller than at the scene's own size.
+    /// </summary>
+    public float Factor { get; set; } = 1;
+
+    /// <summary>
+    /// The largest a label grows to, in world units: the scenes set lines of small print 0.72
+    /// or more apart, so letters up to this size keep them apart. Labels already larger (titles,
+    /// scores) keep their size: they are several times the small print the option is for.
+    /// </summary>
+    public const float GrownMost = 0.66f;
 
     /// <summary>A line of text of a size (before the floor) centred on a window point, on whole pixels.</summary>
     public TextBox Centred(string text, float size, Vector2 centre)
@@ -37,7 +58,20 @@ internal sealed class TextLayout(GameFont font)
     public TextBox Label(View view, Label label, string? shown = null)
     {
         Vector2 at = view.ToWindow(label.Position.X, label.Position.Y);
-        TextBox line = Centred(shown ?? label.Text, label.FontSize * label.Scale.Y * view.Scale, at);
+        string text = shown ?? label.Text;
+        float size = label.FontSize * label.Scale.Y * view.Scale;
+        TextBox line = Centred(text, size, at);
+        if (Factor > 1 && label.FontSize * label.Scale.Y < GrownMost)
+        {
+            Rectangle box = BoxOf(view, label);
+            float room = label.Align switch
+            {
+                TextAlign.Left => box.X + box.Width - at.X,
+                TextAlign.Right => at.X - box.X,
+                _ => 2 * Math.Min(at.X - box.X, box.X + box.Width - at.X),
+            };
+            line = Grown(text, size, Math.Min(size * Factor, GrownMost * view.Scale), at, room - (2 * Air));
+        }
         float half = line.Box.Width / 2;
         return label.Align switch
         {
@@ -45,6 +79,34 @@ internal sealed class TextLayout(GameFont font)
             TextAlign.Right => Moved(line, at with { X = at.X - half }),
             _ => line,
         };
+    }
+
+    /// <summary>
+    /// A line grown from <paramref name="size"/> to <paramref name="wanted"/>, or as large as fits
+    /// <paramref name="room"/> pixels across if that is less, but never smaller than at <paramref name="size"/>.
+    /// </summary>
+    private TextBox Grown(string text, float size, float wanted, Vector2 centre, float room)
+    {
+        TextBox grown = Centred(text, Math.Max(size, wanted), centre);
+        if (grown.Box.Width <= room)
+        {
+            return grown;
+        }
+        float fitting = Math.Max(size, grown.Size * room / grown.Box.Width);
+        return Centred(text, fitting, centre);
+    }
+
+    /// <summary>The box a label must stay in: the button it lies on, its panel, or the window.</summary>
+    public static Rectangle BoxOf(View view, Label label)
+    {
+        for (SceneObject? p = label.Parent; p is not null; p = p.Parent)
+        {
+            if (p is Platform.Button or Panel)
+            {
+                return view.Rect(p);
+            }
+        }
+        return new Rectangle(0, 0, view.WindowWidth, view.WindowHeight);
     }
 
     /// <summary>The plate behind a label that hides what lies under it.</summary>
@@ -68,24 +130,41 @@ internal sealed class TextLayout(GameFont font)
             frame.Y += Math.Max(1, view.Scale * 0.05f);
         }
         var centre = new Vector2(frame.X + (frame.Width / 2), frame.Y + (frame.Height / 2));
-        TextBox caption = Centred(button.Caption, frame.Height * CaptionHeight, centre);
+        float inset = frame.Height * 0.25f;
+        TextBox caption = ButtonLine(button.Caption, frame.Height * CaptionHeight, centre, frame.Height * MostOfHeight, frame.Width - (2 * inset));
         if (button.KeyHint.Length == 0)
         {
             return new ButtonText(frame, caption, default, default);
         }
-        TextBox key = Centred(button.KeyHint, frame.Height * KeyHeight, centre);
-        float keyWidth = key.Box.Width;
         if (frame.Width <= frame.Height * 3)
         {
-            Vector2 beside = new(frame.X - (key.Size * 0.5f) - (keyWidth / 2), centre.Y);
-            return new ButtonText(frame, caption, Moved(key, beside), default);
+            TextBox beside = Centred(button.KeyHint, frame.Height * KeyHeight, centre);
+            Vector2 at = new(frame.X - (beside.Size * 0.5f) - (beside.Box.Width / 2), centre.Y);
+            return new ButtonText(frame, caption, Moved(beside, at), default);
         }
+        // A key cap stays within the button's height however large the text.
+        TextBox key = ButtonLine(button.KeyHint, frame.Height * KeyHeight, centre, frame.Height / CapOverKey, frame.Width / 2);
+        float keyWidth = key.Box.Width;
         float padX = key.Size * 0.45f;
         float capWidth = keyWidth + (2 * padX);
-        float capHeight = key.Size * 1.35f;
+        float capHeight = key.Size * CapOverKey;
         var cap = new Rectangle(frame.X + frame.Width - capWidth - (frame.Height * 0.3f), centre.Y - (capHeight / 2), capWidth, capHeight);
-        float captionX = Math.Min(centre.X, cap.X - (frame.Height * 0.25f) - (caption.Box.Width / 2));
+        if (Factor > 1)
+        {
+            caption = ButtonLine(button.Caption, frame.Height * CaptionHeight, centre, frame.Height * MostOfHeight, cap.X - frame.X - (2 * inset));
+        }
+        float captionX = Math.Min(centre.X, cap.X - inset - (caption.Box.Width / 2));
         return new ButtonText(frame, Moved(caption, new Vector2(captionX, centre.Y)), Moved(key, new Vector2(cap.X + (cap.Width / 2), centre.Y)), cap);
+    }
+
+    /// <summary>A caption or key of a button, grown by the text size within the button's height and <paramref name="room"/> across.</summary>
+    private TextBox ButtonLine(string text, float size, Vector2 centre, float tallest, float room)
+    {
+        if (Factor <= 1)
+        {
+            return Centred(text, size, centre);
+        }
+        return Grown(text, size, Math.Min(size * Factor, tallest), centre, room);
     }
 
     private static TextBox Moved(TextBox text, Vector2 centre)

@@ -60,8 +60,11 @@ public sealed class PlayerOptions(ISettingsStore store)
     /// </summary>
     public static readonly IntSetting StickDeadZone = new("stick_deadzone", 40, 10, 90, 5);
 
+    /// <summary>The size of the small print, in per cent: 100, 125 or 150.</summary>
+    public static readonly IntSetting TextSize = new("text_size", 100, 100, 150, 25);
+
     /// <summary>Every whole-number setting the game knows; the settings file checks its values against these.</summary>
-    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync, Calm, GuideSeen, Colours, StickDeadZone];
+    public static IReadOnlyList<IntSetting> All { get; } = [Record, Muted, Volume, Music, RepeatDelay, RepeatRate, LandingPreview, FullScreen, VSync, Calm, GuideSeen, Colours, StickDeadZone, TextSize];
 
     public static IntSetting? Find(string key)
     {
@@ -153,6 +156,13 @@ public sealed class PlayerOptions(ISettingsStore store)
     {
         get => Get(Colours);
         set => Set(Colours, value);
+    }
+
+    /// <summary>The size of the small print in per cent (<see cref="TextSize"/>).</summary>
+    public int TextPercent
+    {
+        get => Get(TextSize);
+        set => Set(TextSize, value);
     }
 
     public int BestScore => Get(Record);

@@ -95,6 +95,9 @@ public sealed class OptionsPageTests : InFolder
         { "Colours", [KeyboardKey.Right, KeyboardKey.Right, KeyboardKey.Right], "colours 2", "High contrast" },
         { "Colours", [KeyboardKey.Left, KeyboardKey.Enter, KeyboardKey.Enter, KeyboardKey.Enter], "colours 0", "Standard" },
         { "Calm screen", [KeyboardKey.Enter], "calm 1", "On" },
+        { "Text size", [KeyboardKey.Right], "text_size 125", "125 %" },
+        { "Text size", [KeyboardKey.Right, KeyboardKey.Right, KeyboardKey.Right], "text_size 150", "150 %" },
+        { "Text size", [KeyboardKey.Enter, KeyboardKey.Enter, KeyboardKey.Enter], "text_size 100", "100 %" },
     };
 
     [Theory]

@@ -171,13 +171,20 @@ public sealed class LayoutTests(ArtWindow window)
     [MemberData(nameof(Sizes))]
     public void Every_label_fits_inside_its_box_on_every_screen(int width, int height)
     {
-        var layout = new TextLayout(window.Font);
+        foreach (float factor in (float[])[1, 1.25f, 1.5f])
+        {
+            EveryLabelFits(width, height, new TextLayout(window.Font) { Factor = factor });
+        }
+    }
+
+    private static void EveryLabelFits(int width, int height, TextLayout layout)
+    {
         var faults = new List<string>();
         foreach ((string name, Func<int, int, Screen> open) in Screens)
         {
             Screen screen = open(width, height);
             View view = View.For(screen, width, height);
-            faults.AddRange(Faults(screen, view, layout, width, height).Select(f => $"{name} at {width}x{height}: {f}"));
+            faults.AddRange(Faults(screen, view, layout, width, height).Select(f => $"{name} at {width}x{height}, text {layout.Factor:P0}: {f}"));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -200,11 +207,20 @@ public sealed class LayoutTests(ArtWindow window)
             session.Controls.BindKey(GameKey.Fullscreen, 1, KeyboardKey.PrintScreen, out _);
             session.Controls.BindKey(GameKey.Fullscreen, 0, KeyboardKey.RightControl, out _);
             run.Host.Game?.score = 99999;
-            var sides = new SidePanels(inGame);
             View view = View.For(run.Host.Screen, width, height);
-            sides.Update(view, run);
-            Assert.True(sides.Shown);
-            faults.AddRange(Faults(sides.Screen, view, layout, width, height).Select(f => $"{(inGame ? "game" : "menu")} at {width}x{height}: {f}"));
+            foreach (float factor in (float[])[1, 1.25f, 1.5f])
+            {
+                var sides = new SidePanels(inGame, factor);
+                sides.Update(view, run);
+                if (!sides.Shown)
+                {
+                    // Larger text needs wider panels; a window without room for them shows none.
+                    Assert.True(factor > 1 && width < 1.5 * height, $"no panels at {width}x{height} for text {factor:P0}");
+                    continue;
+                }
+                layout.Factor = factor;
+                faults.AddRange(Faults(sides.Screen, view, layout, width, height).Select(f => $"{(inGame ? "game" : "menu")} at {width}x{height}, text {factor:P0}: {f}"));
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -239,6 +255,27 @@ public sealed class LayoutTests(ArtWindow window)
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [ArtFact]
+    public void The_text_size_grows_the_small_print_as_far_as_its_box_allows_and_leaves_titles_as_they_are()
+    {
+        Screen page = new OptionsPage(new PlayerOptions(Widest()), Controls(), () => { }).Screen;
+        View view = View.For(page, 540, 960);
+        var normal = new TextLayout(window.Font);
+        var large = new TextLayout(window.Font) { Factor = 1.5f };
+        Label hint = page.Objects.OfType<Label>().Single(l => l.Name == "PageHint");
+        Label title = page.Objects.OfType<Label>().Single(l => l.Name == "PageTitle");
+        Button row = page.Buttons.Single(b => b.Name == "RepeatdelayOption");
+
+        Assert.Equal(1.5f * normal.Label(view, hint).Size, large.Label(view, hint).Size, 0.01f);
+        Assert.Equal(normal.Label(view, title).Size, large.Label(view, title).Size);
+        ButtonText before = normal.Button(view, row, pressing: false), after = large.Button(view, row, pressing: false);
+        Assert.True(after.Caption.Size > 1.3f * before.Caption.Size, $"the caption grew from {before.Caption.Size} to {after.Caption.Size}");
+        Assert.True(after.Key.Size > 1.3f * before.Key.Size, $"the value grew from {before.Key.Size} to {after.Key.Size}");
+        // In a window too small for it, the text stays as it was rather than leave its box.
+        View smallest = View.For(page, Options.SmallestWidth, Options.SmallestHeight);
+        Assert.Equal(normal.Label(smallest, hint).Size, large.Label(smallest, hint).Size, 0.5f);
     }
 
     [ArtFact]
