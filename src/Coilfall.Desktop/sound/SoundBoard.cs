@@ -119,9 +119,13 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
             return;
         }
         ready.Cue(MusicCue.Of(host));
-        bool muted = options.SoundMuted;
-        ready.SetVolumes(muted ? 0 : options.SoundVolume / 100f, muted ? 0 : options.MusicVolume / 100f);
+        (float effects, float music) = Volumes(options);
+        ready.SetVolumes(effects, music);
     }
+
+    /// <summary>The effects' and the music's volumes, 0 to 1, as the options have them: both 0 while muted (M mutes everything).</summary>
+    public static (float Effects, float Music) Volumes(PlayerOptions options)
+        => options.SoundMuted ? (0, 0) : (options.SoundVolume / 100f, options.MusicVolume / 100f);
 
     public void ToggleMute() => options.SoundMuted = !options.SoundMuted;
 

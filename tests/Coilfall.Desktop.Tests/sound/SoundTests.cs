@@ -69,4 +69,23 @@ public class SoundTests
         board.Sharing(new MemorySettingsStore()).Play("crash");
         Assert.Equal(SoundDevice.Missing + Environment.NewLine, warnings.ToString());
     }
+
+    [Theory]
+    [InlineData(null, null, 0, 1f, 0.7f)]       // the defaults
+    [InlineData(30, 50, 0, 0.3f, 0.5f)]
+    [InlineData(0, 100, 0, 0f, 1f)]
+    [InlineData(80, 60, 1, 0f, 0f)]             // M mutes everything
+    public void The_effects_and_the_music_each_play_at_their_own_volume_and_mute_silences_both(int? volume, int? music, int muted, float effects, float tune)
+    {
+        var options = new PlayerOptions(new MemorySettingsStore()) { SoundMuted = muted == 1 };
+        if (volume is { } v)
+        {
+            options.SoundVolume = v;
+        }
+        if (music is { } m)
+        {
+            options.MusicVolume = m;
+        }
+        Assert.Equal((effects, tune), SoundBoard.Volumes(options));
+    }
 }
