@@ -214,13 +214,31 @@ check "the .deb's AppStream data is valid" metainfo_valid
 check "the .deb installs with dpkg -i and plays from its menu entry" deb_installs
 check "the .deb removes every file it installed" deb_removes
 check "install.sh installs over an older install, plays from the menu, uninstalls" user_install
+# The player's settings and best games: a silent uninstall keeps them, /PURGE removes them.
+wine_player_files() {
+    local users=("$scratch"/wine/drive_c/users/*/AppData) mode kept
+    for mode in /S "/S /PURGE"; do
+        on_wine wine "$artifacts/coilfall-$version-win-x64-setup.exe" /S && on_wine wineserver -w || return 1
+        mkdir -p "${users[0]}/Roaming/coilfall" "${users[0]}/Local/coilfall" &&
+            echo '{}' >"${users[0]}/Roaming/coilfall/settings.json" && echo warning >"${users[0]}/Local/coilfall/coilfall.log" || return 1
+        # shellcheck disable=SC2086 # the mode is one or two switches
+        on_wine wine "$(dirname "$(installed_exe)")/uninstall.exe" $mode && on_wine wineserver -w || return 1
+        kept=$(cd "${users[0]}" && find Roaming/coilfall Local/coilfall -type f 2>/dev/null | sort | tr '\n' ' ')
+        case $mode in
+            /S) [ "$kept" = "Local/coilfall/coilfall.log Roaming/coilfall/settings.json " ] ;;
+            *) [ -z "$kept" ] ;;
+        esac || { echo "uninstall.exe $mode left: '$kept'" >&2; return 1; }
+    done
+}
+
 check "wine makes a prefix" wine_prefix
 if [ "$last_check" = passed ]; then
     check "the installer installs silently under wine, with a Start menu entry and an uninstaller" wine_installs
     check "coilfall.exe --version under wine" wine_version
     check "coilfall.exe plays the Linux demo under wine" wine_demo
     check "the uninstaller removes everything silently under wine" wine_uninstalls
+    check "a silent uninstall keeps the player's settings and logs, /PURGE removes them" wine_player_files
 else
-    skipped=$((skipped + 4))
+    skipped=$((skipped + 5))
 fi
 on_wine wineserver -k >/dev/null 2>&1 || true
