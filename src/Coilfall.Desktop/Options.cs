@@ -24,9 +24,9 @@ internal sealed class Options
           --export-icon PATH save the game's icon and quit: a .ico or .icns file with
                              every size it holds, else a PNG of --icon-size pixels
           --icon-size N      the exported PNG icon's size, 16 to 1024 (default 256)
-          --calm             a calm screen: no flashes, no pulsing, points shown still
-          --colours NAME     standard, colour-blind or high-contrast (as the Options page sets them)
-          --text-size N      the small print at 100, 125 or 150 per cent (as the Options page sets it)
+          --calm             with --demo or --replay: a calm screen, no flashes, no pulsing
+          --colours NAME     with --demo, --replay or --export-art: standard, colour-blind or high-contrast
+          --text-size N      with --demo or --replay: the small print at 100, 125 or 150 per cent
           --no-vsync         pace frames by a timer alone, not by the display's refresh
           --max-fps N        draw at most N frames a second (0: as fast as possible, no vsync)
           --stats            at exit, print the frame rate and memory on standard error
@@ -185,6 +185,11 @@ internal sealed class Options
     /// <summary>Options that cannot go together.</summary>
     private void Check()
     {
+        // A player's own look is chosen on the Options page and kept; these are for the runs that keep nothing.
+        if (Demo || ReplayPath is not null ? false : Calm || TextSize is not null || (Colours is not null && ExportArtPath is null))
+        {
+            throw new OptionException("--calm, --colours and --text-size go with --demo or --replay (--colours with --export-art too): your own game's look is chosen on the Options page");
+        }
         if (RecordPath is not null)
         {
             CheckRecording(RecordPath);

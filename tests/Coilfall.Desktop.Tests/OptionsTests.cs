@@ -37,6 +37,9 @@ public class OptionsTests
         Assert.True(o.Demo && o.StartInGame && o.Help && o.Version);
         Assert.Equal((false, 0, true), (o.Vsync, o.MaxFps, o.Stats));
         Assert.Equal(144, Options.Parse(["--max-fps", "144"]).MaxFps);
+        Options look = Options.Parse(["--demo", "--calm", "--colours", "high-contrast", "--text-size", "125"]);
+        Assert.Equal((true, 2, 125), (look.Calm, look.Colours, look.TextSize));
+        Assert.Equal(1, Options.Parse(["--export-art", "art.png", "--colours", "colour-blind"]).Colours);
         Options replay = Options.Parse(["--replay", "r.txt", "--record", "again.txt", "--headless", "--dump-state", "--frames", "9"]);
         Assert.Equal(("r.txt", "again.txt", true, true), (replay.ReplayPath, replay.RecordPath, replay.Headless, replay.DumpState));
         Assert.True(Options.Parse(["--play"]).StartInGame);
@@ -104,6 +107,11 @@ public class OptionsTests
     [InlineData("--size cannot go with --replay", "--size", "450x975", "--replay", "r.txt")]
     [InlineData("--demo cannot go with --replay", "--replay", "r.txt", "--demo")]
     [InlineData("--record needs a value", "--record")]
+    [InlineData("--calm, --colours and --text-size go with --demo or --replay", "--calm")]
+    [InlineData("--calm, --colours and --text-size go with --demo or --replay", "--play", "--colours", "colour-blind")]
+    [InlineData("--calm, --colours and --text-size go with --demo or --replay", "--text-size", "150", "--export-art", "a.png")]
+    [InlineData("--colours wants standard, colour-blind, high-contrast, not 'pink'", "--demo", "--colours", "pink")]
+    [InlineData("--text-size wants 100, 125 or 150, not '110'", "--demo", "--text-size", "110")]
     [InlineData("--guide wants a whole number from 1 to 10, not '11'", "--guide", "11")]
     [InlineData("--guide wants a whole number from 1 to 10, not '0'", "--guide", "0")]
     [InlineData("--guide opens over the menu of a game of your own: it cannot go with --play", "--guide", "2", "--play")]

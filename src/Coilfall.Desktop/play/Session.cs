@@ -20,7 +20,8 @@ internal sealed class Session
     {
         Options = options;
         Replay = replay;
-        this.settings = options.Calm || options.Colours is not null || options.TextSize is not null ? WithLook(settings, options) : settings;
+        bool look = options.Calm || options.Colours is not null || options.TextSize is not null;
+        this.settings = look && (replay is not null || options.Demo) ? WithLook(settings, options) : settings;
         Seed = seed;
         Playback = playback;
         controls = new(() => replay is null ? ControlSettings.Read(Settings, Console.Error) : ControlSettings.Of(replay.Keymap, Settings));
@@ -70,7 +71,7 @@ internal sealed class Session
     /// <summary>Called with the player's input to the replay viewer, before the viewer takes it: a test's way into the viewer.</summary>
     internal Action<FrameInput>? BeforeViewerFrame { get; set; }
 
-    /// <summary>The look asked for on the command line, as the Options page would set it: the only way to it in a demo or a replay.</summary>
+    /// <summary>The look asked for on the command line, in the settings a demo or a replay keeps in memory: the only way to it there.</summary>
     private static async Task<ISettingsStore> WithLook(Task<ISettingsStore> read, Options options)
     {
         ISettingsStore store = await read.ConfigureAwait(false);

@@ -119,7 +119,7 @@ internal sealed partial class GameWindow : IDisposable
             Raylib.SetTargetFPS(pacing.Cap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
             if (options.ExportArtPath is { } artPath)
             {
-                return ExportArt(artPath, ColourSet.Of(player.ColourChoice));
+                return ExportArt(artPath, ColourSet.Of(options.Colours ?? player.ColourChoice));
             }
             if (options.ExportIconPath is { } iconPath)
             {

@@ -175,7 +175,7 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>The object is the panel or stands on it.</summary>
-    private static bool IsOn(SceneObject o, SceneObject panel)
+    internal static bool IsOn(SceneObject o, SceneObject panel)
     {
         for (SceneObject? p = o; p is not null; p = p.Parent)
         {

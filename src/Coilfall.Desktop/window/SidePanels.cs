@@ -164,12 +164,10 @@ internal sealed class SidePanels
         Add(left, "SideBestCaption", "Best", 0, y, Heading, TextAlign.Centre);
         shownBest = Add(left, "SideBest", "0", 0, y - 0.95f, 0.8f, TextAlign.Centre);
         y -= 1.7f;
-        float edge = (lineWidth / 2) - 0.3f;
         for (int i = 0; i < FigureNames.Length; i++)
         {
             y -= Line;
-            Add(left, $"SideFigureCaption{i}", FigureNames[i], -edge, y, Text, TextAlign.Left);
-            figures[i] = Add(left, $"SideFigure{i}", "0", edge, y, Text, TextAlign.Right);
+            figures[i] = AddLine(left, $"SideFigure{i}", FigureNames[i], y);
         }
         return y;
     }
@@ -193,14 +191,20 @@ internal sealed class SidePanels
     private float BuildKeys(Panel panel, float y)
     {
         Add(panel, "SideKeysHeading", "Keys", 0, y, Heading, TextAlign.Centre);
-        float edge = (lineWidth / 2) - 0.3f;
         for (int i = 0; i < KeyRows.Length; i++)
         {
             y -= Line;
-            Add(panel, $"SideKeyCaption{i}", KeyRows[i].Caption, -edge, y, Text, TextAlign.Left);
-            keys[i] = Add(panel, $"SideKey{i}", "", edge, y, Text, TextAlign.Right);
+            keys[i] = AddLine(panel, $"SideKey{i}", KeyRows[i].Caption, y);
         }
         return y - Line;
+    }
+
+    /// <summary>A line of a panel: what it shows at the left, its value at the right (the label returned).</summary>
+    private Label AddLine(Panel panel, string name, string caption, float y)
+    {
+        float edge = (lineWidth / 2) - 0.3f;
+        Add(panel, name + "Caption", caption, -edge, y, Text, TextAlign.Left);
+        return Add(panel, name, "", edge, y, Text, TextAlign.Right);
     }
 
     private Label Add(Panel panel, string name, string text, float x, float y, float size, TextAlign align)
@@ -224,23 +228,11 @@ internal sealed class SidePanels
         at = x;
         foreach (SceneObject o in Screen.Objects)
         {
-            if (o == panel || IsOn(o, panel))
+            if (Renderer.IsOn(o, panel))
             {
                 o.Position = o.Position with { X = o.Position.X + by };
             }
         }
-    }
-
-    private static bool IsOn(SceneObject o, SceneObject panel)
-    {
-        for (SceneObject? p = o.Parent; p is not null; p = p.Parent)
-        {
-            if (p == panel)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private void ShowKeys(Keymap keymap, int version)

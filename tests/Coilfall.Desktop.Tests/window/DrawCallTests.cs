@@ -34,7 +34,21 @@ public sealed unsafe class DrawCallTests(ArtWindow window) : IClassFixture<ArtWi
     [MemberData(nameof(Screens))]
     public void A_frame_is_one_draw_call_from_the_atlas(string screen, int width, int height)
     {
-        var session = Session.Create(Options.Parse(screen == "menu" ? [] : ["--demo", "--seed", "7"]), null);
+        // The menu's run keeps its settings in a folder of the test's own, never the player's.
+        string folder = Directory.CreateTempSubdirectory("coilfall-draws-").FullName;
+        try
+        {
+            OneDrawCall(screen, width, height, Path.Combine(folder, "settings.json"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private void OneDrawCall(string screen, int width, int height, string settings)
+    {
+        var session = Session.Create(Options.Parse(screen == "menu" ? ["--settings", settings] : ["--demo", "--seed", "7"]), null);
         using SoundBoard sound = SoundBoard.Silent(session.Settings);
         using var run = new GameRun(session, width, height, sound, null);
         new PlayerOptions(session.Settings).SoundMuted = true;

@@ -198,9 +198,12 @@ public sealed class LayoutTests(ArtWindow window)
     {
         var layout = new TextLayout(window.Font);
         var faults = new List<string>();
+        // The menu's run keeps its settings in a folder of the test's own, never the player's.
+        string folder = Directory.CreateTempSubdirectory("coilfall-sides-").FullName;
         foreach (bool inGame in new[] { true, false })
         {
-            Session session = Session.Create(Options.Parse(inGame ? ["--demo", "--seed", "7"] : []), null);
+            string settings = Path.Combine(folder, "settings.json");
+            Session session = Session.Create(Options.Parse(inGame ? ["--demo", "--seed", "7"] : ["--settings", settings]), null);
             using SoundBoard sound = SoundBoard.Silent(session.Settings);
             using var run = new GameRun(session, width, height, sound, null);
             // The longest key names a line shows, two to an action.
@@ -222,6 +225,7 @@ public sealed class LayoutTests(ArtWindow window)
                 faults.AddRange(Faults(sides.Screen, view, layout, width, height).Select(f => $"{(inGame ? "game" : "menu")} at {width}x{height}, text {factor:P0}: {f}"));
             }
         }
+        Directory.Delete(folder, recursive: true);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
