@@ -14,17 +14,18 @@ internal readonly record struct MusicCue(Tune? Tune, int Level, bool Lift, bool 
 
     public static MusicCue None => default;
 
-    public static MusicCue Of(HeadlessHost host)
+    /// <summary>The cue of the game on show; one <paramref name="held"/> still from outside (a replay paused in the viewer) stands still too.</summary>
+    public static MusicCue Of(HeadlessHost host, bool held = false)
     {
         if (host.Game is not { } game)
         {
-            return new MusicCue(host.Screen is null ? null : Tunes.Menu, 0, false, false);
+            return new MusicCue(host.Screen is null ? null : Tunes.Menu, 0, false, held);
         }
         if (Main.gameOver)
         {
-            return new MusicCue(Tunes.Over, 0, false, false);
+            return new MusicCue(Tunes.Over, 0, false, held);
         }
-        return new MusicCue(Tunes.Game, Tunes.Level(game.speed), game.thornleft.Shown, game.PausePanel.Shown);
+        return new MusicCue(Tunes.Game, Tunes.Level(game.speed), game.thornleft.Shown, held || game.PausePanel.Shown);
     }
 
     /// <summary>The cue in one whole number, so the audio thread reads it in one piece.</summary>

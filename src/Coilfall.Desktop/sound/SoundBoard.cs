@@ -111,14 +111,17 @@ internal sealed class SoundBoard : ISoundPlayer, IDisposable
         }
     }
 
-    /// <summary>Once a frame: the music follows the game on show, and both volumes follow the options.</summary>
-    public void Follow(HeadlessHost host)
+    /// <summary>
+    /// Once a frame: the music follows the game on show, and both volumes follow the options. A
+    /// game <paramref name="held"/> still from outside (a replay paused in the viewer) holds its music as a pause does.
+    /// </summary>
+    public void Follow(HeadlessHost host, bool held = false)
     {
         if (Ready is not { } ready)
         {
             return;
         }
-        ready.Cue(MusicCue.Of(host));
+        ready.Cue(MusicCue.Of(host, held));
         (float effects, float music) = Volumes(options);
         ready.SetVolumes(effects, music);
     }

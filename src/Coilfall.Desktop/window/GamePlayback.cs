@@ -101,6 +101,8 @@ internal sealed partial class GameWindow
             return;
         }
         open.Advance(length);
+        // A replay standing still in the viewer holds its music, as the game's own pause does.
+        open.Run.Sound.Follow(open.Run.Host, held: open.Paused || open.AtEnd);
         if (viewerEndsRun)
         {
             run = open.Run;

@@ -164,6 +164,8 @@ public class MusicTests
         { "running 0.3", "game 9 False False" },
         { "paused", "game 0 False True" },
         { "over", "over 0 False False" },
+        { "running 0.3 held", "game 9 False True" },
+        { "over held", "over 0 False True" },
     };
 
     [Theory]
@@ -177,9 +179,9 @@ public class MusicTests
             game.speed = state.Contains("0.5", StringComparison.Ordinal) ? 0.5f : state.Contains("0.3", StringComparison.Ordinal) ? 0.3f : game.speed;
             game.thornleft.Shown = state.Contains("thorns", StringComparison.Ordinal);
             game.PausePanel.Shown = state == "paused";
-            Main.gameOver = state == "over";
+            Main.gameOver = state.StartsWith("over", StringComparison.Ordinal);
         }
-        MusicCue heard = MusicCue.Of(host);
+        MusicCue heard = MusicCue.Of(host, held: state.EndsWith("held", StringComparison.Ordinal));
         Main.gameOver = false;
         Assert.Equal(cue, $"{heard.Tune?.Name} {heard.Level} {heard.Lift} {heard.Paused}");
         Assert.Equal(heard, MusicCue.Unpack(heard.Packed));
