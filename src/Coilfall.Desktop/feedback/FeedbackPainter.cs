@@ -72,6 +72,13 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
     /// <summary>The player asked for a calm screen: nothing flashes or pulses, points do not move.</summary>
     public bool Calm => options.CalmScreen;
 
+    /// <summary>
+    /// Small print of the feedback at the player's text size: grown as the scenes' small print is,
+    /// up to the size their lines leave room for; larger text keeps its size.
+    /// </summary>
+    public float Sized(float size)
+        => size < TextLayout.GrownMost ? Math.Min(size * options.TextPercent / 100f, Math.Max(size, TextLayout.GrownMost)) : size;
+
     /// <summary>Flashing rows, the mark of the crash, and the rising points.</summary>
     public void PaintOverBoard(View view, Main game, float dip)
     {
@@ -105,8 +112,8 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
         }
         float x = game.left_border + 0.9f;
         float y = game.Score.Position.Y;
-        Centred(view, BestCaption, x, y + 0.45f, 0.42f, Caption, 0);
-        Centred(view, bestText, x, y - 0.2f, 0.62f, feedback.NewBest ? Gold : White, 0);
+        Centred(view, BestCaption, x, y + 0.45f, Sized(0.42f), Caption, 0);
+        Centred(view, bestText, x, y - 0.2f, Sized(0.62f), feedback.NewBest ? Gold : White, 0);
     }
 
     /// <summary>The text and colour a label is painted in: the renderer's, or the feedback's own.</summary>
@@ -188,7 +195,7 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
                 PopupKind.Rows => (0.85f, Gold),
                 PopupKind.Blast => (0.7f, Blast),
                 PopupKind.Penalty => (0.7f, Alarm),
-                _ => (0.55f, White),
+                _ => (Sized(0.55f), White),
             };
             Centred(view, p.Text!, p.X, p.Y + rise, size * pop, colour with { A = (byte)(255 * fade) }, dip, shadow: true);
         }
