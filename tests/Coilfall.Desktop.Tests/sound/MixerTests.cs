@@ -38,7 +38,7 @@ public class MixerTests
     {
         Mixer once = EffectsOnly();
         once.Trigger(Number(name));
-        float own = Spectrum.LargestStep(Play(once, Rendered[Number(name)].Length + 100));
+        float own = SoundMeasure.LargestStep(Play(once, Rendered[Number(name)].Length + 100));
 
         Mixer again = EffectsOnly();
         var output = new List<float>();
@@ -47,7 +47,7 @@ public class MixerTests
             again.Trigger(Number(name));
             output.AddRange(Play(again, FourFrames));
         }
-        float largest = Spectrum.LargestStep(output.ToArray());
+        float largest = SoundMeasure.LargestStep(output.ToArray());
         Assert.True(largest <= 2 * own, $"{name}: a step of {largest:F4} against its own {own:F4}");
         Assert.True(output.Max(Math.Abs) > 0.1f, $"{name} is not heard again and again");
     }
@@ -119,7 +119,7 @@ public class MixerTests
         mixer.Trigger(Number("crash"));
         float[] muted = Play(mixer, Rate);
         Assert.All(muted[Mixer.FadeSamples..], s => Assert.Equal(0f, s));
-        Assert.True(Spectrum.LargestStep([.. playing, .. muted]) <= Spectrum.LargestStep(playing) * 1.5f, "muting clicked");
+        Assert.True(SoundMeasure.LargestStep([.. playing, .. muted]) <= SoundMeasure.LargestStep(playing) * 1.5f, "muting clicked");
 
         // From its very first sample: the stream starts silent and glides to the volumes it is given.
         var noMusic = new Mixer(Rendered);

@@ -100,9 +100,9 @@ public class MusicTests
             var music = new Music(Rate);
             music.Cue(Tunes.Game, 0, lift);
             const int n = 1 << 18;
-            double[] db = Spectrum.Decibels(Play(music, n), 0, n);
-            int from = Spectrum.Bin(100, n, Rate);
-            int to = Spectrum.Bin(130, n, Rate);
+            double[] db = SoundMeasure.Decibels(Play(music, n), 0, n);
+            int from = SoundMeasure.Bin(100, n, Rate);
+            int to = SoundMeasure.Bin(130, n, Rate);
             int peak = Enumerable.Range(from, to - from).MaxBy(b => db[b]);
             return (double)peak * Rate / n;
         }
@@ -120,8 +120,8 @@ public class MusicTests
             var music = new Music(Rate);
             music.Cue(Tunes.Game, level, false);
             float[] samples = Play(music, 1 << 18);
-            double[] db = Spectrum.Decibels(samples, 0, 1 << 18);
-            double Energy(double fromHz, double toHz) => Enumerable.Range(Spectrum.Bin(fromHz, 1 << 18, Rate), Spectrum.Bin(toHz, 1 << 18, Rate) - Spectrum.Bin(fromHz, 1 << 18, Rate))
+            double[] db = SoundMeasure.Decibels(samples, 0, 1 << 18);
+            double Energy(double fromHz, double toHz) => Enumerable.Range(SoundMeasure.Bin(fromHz, 1 << 18, Rate), SoundMeasure.Bin(toHz, 1 << 18, Rate) - SoundMeasure.Bin(fromHz, 1 << 18, Rate))
                 .Sum(b => Math.Pow(10, db[b] / 10));
             return Energy(2000, 10000) / Energy(30, 10000);
         }
@@ -152,7 +152,7 @@ public class MusicTests
         mixer.Cue(new MusicCue(tune, level, lift, false));
         var samples = new float[20 * Rate];
         mixer.Render(samples);
-        Assert.True(Spectrum.LongestQuiet(samples, 0.001f) < Rate, $"quiet for {Spectrum.LongestQuiet(samples, 0.001f) / (double)Rate:F2} s");
+        Assert.True(SoundMeasure.LongestQuiet(samples, 0.001f) < Rate, $"quiet for {SoundMeasure.LongestQuiet(samples, 0.001f) / (double)Rate:F2} s");
         Assert.InRange(samples.Max(Math.Abs), 0.05f, Mixer.Ceiling * 0.9f);
     }
 

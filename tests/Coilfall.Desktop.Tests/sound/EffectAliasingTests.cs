@@ -9,7 +9,7 @@ namespace Coilfall.Desktop.Tests.Sound;
 /// note's own harmonics, and must lie 60 dB below the effect's strongest line. Frames lie
 /// wholly within one note, whose lines are then as narrow as the window makes them.
 /// </summary>
-public class EffectSpectrumTests
+public class EffectAliasingTests
 {
     private const int FrameLength = 2048;
     private const int Hop = 512;
@@ -60,7 +60,7 @@ public class EffectSpectrumTests
         var tone = new Oscillator();
         float[] samples = [.. Enumerable.Range(0, 16384).Select(_ => (float)tone.Next(shape, hz, Oscillator.Brightest, rate))];
         const int n = 16384;
-        double[] db = Spectrum.Decibels(samples, 0, n);
+        double[] db = SoundMeasure.Decibels(samples, 0, n);
         double top = db.Max();
         for (int bin = 1; bin < db.Length; bin++)
         {
@@ -75,7 +75,7 @@ public class EffectSpectrumTests
         // Its first harmonics are there at their loudness: a square's third is a third of its first.
         if (3 * hz < 0.7 * Oscillator.Brightest)
         {
-            double third = db[Spectrum.Bin(3 * hz, n, rate)] - db[Spectrum.Bin(hz, n, rate)];
+            double third = db[SoundMeasure.Bin(3 * hz, n, rate)] - db[SoundMeasure.Bin(hz, n, rate)];
             Assert.Equal(shape == Shape.Square ? 20 * Math.Log10(1 / 3.0) : 20 * Math.Log10(1 / 9.0), third, 0.5);
         }
     }
@@ -86,7 +86,7 @@ public class EffectSpectrumTests
         var frames = new List<(int Start, double[] Db)>();
         for (int start = 0; start < samples.Length; start += Hop)
         {
-            frames.Add((start, Spectrum.Decibels(samples, start, FrameLength)));
+            frames.Add((start, SoundMeasure.Decibels(samples, start, FrameLength)));
         }
         double strongest = frames.Max(f => f.Db.Max());
         double loudest = double.NegativeInfinity;
@@ -135,7 +135,7 @@ public class EffectSpectrumTests
                         bool has = note.Shape == Shape.Sine ? k == 1 : k % 2 == 1;
                         if (has)
                         {
-                            Near(f < rate / 2.0 ? own : mirror, Spectrum.Bin(Math.Abs(f - (rate * Math.Round(f / rate))), FrameLength, rate));
+                            Near(f < rate / 2.0 ? own : mirror, SoundMeasure.Bin(Math.Abs(f - (rate * Math.Round(f / rate))), FrameLength, rate));
                         }
                     }
                 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Coilfall.Desktop.Tests.Sound;
 
 /// <summary>Spectra and steps of rendered sound, for checks by number rather than by ear.</summary>
-internal static class Spectrum
+internal static class SoundMeasure
 {
     /// <summary>
     /// The levels in dB of the bins 0 to n/2 of <paramref name="n"/> samples from
