@@ -76,8 +76,7 @@ internal sealed class FeedbackPainter(GameFeedback feedback, GameFont font, Play
     /// Small print of the feedback at the player's text size: grown as the scenes' small print is,
     /// up to the size their lines leave room for; larger text keeps its size.
     /// </summary>
-    public float Sized(float size)
-        => size < TextLayout.GrownMost ? Math.Min(size * options.TextPercent / 100f, Math.Max(size, TextLayout.GrownMost)) : size;
+    public float Sized(float size) => TextLayout.GrownSize(size, options.TextPercent / 100f);
 
     /// <summary>Flashing rows, the mark of the crash, and the rising points.</summary>
     public void PaintOverBoard(View view, Main game, float dip)

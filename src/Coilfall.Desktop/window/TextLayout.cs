@@ -43,6 +43,10 @@ internal sealed class TextLayout(GameFont font)
     /// </summary>
     public const float GrownMost = 0.66f;
 
+    /// <summary>A size of small print, in world units, grown by <paramref name="factor"/> up to <see cref="GrownMost"/>; larger text keeps its size.</summary>
+    public static float GrownSize(float size, float factor)
+        => size < GrownMost ? Math.Clamp(size * factor, size, GrownMost) : size;
+
     /// <summary>A line of text of a size (before the floor) centred on a window point, on whole pixels.</summary>
     public TextBox Centred(string text, float size, Vector2 centre)
     {
@@ -70,7 +74,7 @@ internal sealed class TextLayout(GameFont font)
                 TextAlign.Right => at.X - box.X,
                 _ => 2 * Math.Min(at.X - box.X, box.X + box.Width - at.X),
             };
-            line = Grown(text, size, Math.Min(size * Factor, GrownMost * view.Scale), at, room - (2 * Air));
+            line = Grown(text, size, GrownSize(label.FontSize * label.Scale.Y, Factor) * view.Scale, at, room - (2 * Air));
         }
         float half = line.Box.Width / 2;
         return label.Align switch
