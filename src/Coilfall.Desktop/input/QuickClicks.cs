@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Coilfall.Desktop.Art;
 
 namespace Coilfall.Desktop.Input;
 
@@ -47,7 +48,7 @@ internal sealed class QuickClicks : IDisposable
         }
         try
         {
-            IntPtr display = XOpenDisplay(null);
+            IntPtr display = Display.XOpenDisplay(null);
             if (display == IntPtr.Zero)
             {
                 return null;
@@ -57,7 +58,7 @@ internal sealed class QuickClicks : IDisposable
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0
                 || !Select(display))
             {
-                _ = XCloseDisplay(display);
+                _ = Display.XCloseDisplay(display);
                 return null;
             }
             return new QuickClicks(display, opcode);
@@ -108,7 +109,7 @@ internal sealed class QuickClicks : IDisposable
 
     public void Dispose()
     {
-        _ = XCloseDisplay(display);
+        _ = Display.XCloseDisplay(display);
         Marshal.FreeHGlobal(buffer);
     }
 
@@ -138,12 +139,6 @@ internal sealed class QuickClicks : IDisposable
         public int Length;
         public IntPtr Mask;
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 
     [DllImport("libX11.so.6")]
     [return: MarshalAs(UnmanagedType.Bool)]
